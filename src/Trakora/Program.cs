@@ -1,0 +1,6 @@
+namespace Trakora;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
