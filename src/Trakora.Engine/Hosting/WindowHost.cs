@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+using Trakora.Engine.Rendering;
+
+namespace Trakora.Engine.Hosting;
+
+/// <summary>The desktop window: 1280x720, resizable, titled "Trakora". Escape does not close it; the game decides.</summary>
+public sealed class WindowHost
+{
+    private readonly HostOptions _options;
+    public static Color ClearColor { get; set; } = new(24, 28, 36, 255);
+    /// <summary>Runs on the main thread right after the window opened (GPU resources can be made from here).</summary>
+    public static event Action? WindowOpened;
+    /// <summary>Runs just before the window closes.</summary>
+    public static event Action? WindowClosing;
+
+    public WindowHost(HostOptions options) { _options = options; }
+
+    public int Run(Action start)
+    {
+        Time.Clock = new StopwatchClock();
+        Application.IsHeadless = false;
+        Raylib.SetTraceLogLevel(_options.LogLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Trakora");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        ApplyTargetFps();
+        Input.ClipboardGetter = () => Raylib.GetClipboardText_() ?? "";
+        Input.ClipboardSetter = s => Raylib.SetClipboardText(s);
+        EngineLoop.ResetWorld();
+        WindowOpened?.Invoke();
+        start();
+        int lastFps = Time.TargetFrameRate;
+        bool shot = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (lastFps != Time.TargetFrameRate) { ApplyTargetFps(); lastFps = Time.TargetFrameRate; }
+            Application.SetFocus(Raylib.IsWindowFocused());
+            Input.BeginFrame(PollInput());
+            EngineLoop.BeginFrame();
+            bool last = Application.QuitRequested || (_options.QuitAfter is { } q && Time.RealtimeSinceStartup >= q);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ClearColor);
+            RenderPasses.RenderAll(new RenderContext(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (last && _options.Screenshot is { } path && !shot)
+            {
+                shot = true;
+                SaveScreenshot(path);
+            }
+            Raylib.EndDrawing();
+            EngineLoop.EndFrame();
+            if (last) break;
+        }
+        EngineLoop.Shutdown();
+        WindowClosing?.Invoke();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void ApplyTargetFps() => Raylib.SetTargetFPS(Time.TargetFrameRate <= 0 ? 0 : Time.TargetFrameRate);
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG (the folder is kept, unlike raylib's own screenshot).</summary>
+    public static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"Screenshot written: {full}"); else Log.Error($"Screenshot could not be written: {full}");
+    }
+
+    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var l = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) l.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) l.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 10; i++) l.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        for (int i = 0; i < 12; i++) l.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        l.AddRange(new (KeyCode, KeyboardKey)[]
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Semicolon, KeyboardKey.Semicolon),
+            (KeyCode.Quote, KeyboardKey.Apostrophe), (KeyCode.LeftBracket, KeyboardKey.LeftBracket), (KeyCode.RightBracket, KeyboardKey.RightBracket),
+            (KeyCode.Backslash, KeyboardKey.Backslash), (KeyCode.BackQuote, KeyboardKey.Grave),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter), (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+        });
+        return l.ToArray();
+    }
+
+    private static InputFrame PollInput()
+    {
+        var f = new InputFrame();
+        foreach (var (code, key) in KeyMap) if (Raylib.IsKeyDown(key)) f.KeysDown.Add(code);
+        f.MousePosition = Raylib.GetMousePosition();
+        f.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        f.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        f.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        f.Wheel = Raylib.GetMouseWheelMove();
+        var sb = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
+        f.Text = sb.ToString();
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            f.GamepadConnected = true;
+            for (int a = 0; a < 6; a++) f.GamepadAxes[a] = Raylib.GetGamepadAxisMovement(0, (GamepadAxis)a);
+            for (int b = 1; b < 18; b++) if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) f.GamepadButtons.Add(b);
+        }
+        return f;
+    }
+}
