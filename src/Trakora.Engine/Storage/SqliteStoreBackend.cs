@@ -51,6 +51,7 @@ public sealed class StoreDatabase : IDisposable
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new SqliteException($"journal mode is '{mode}', not WAL", 1);
             Exec(conn, "PRAGMA synchronous = FULL;");
+            if (Scalar(conn, "PRAGMA synchronous;") != "2") throw new SqliteException("full synchronisation is not available", 1);
             var check = Scalar(conn, "PRAGMA quick_check;");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new SqliteException($"integrity check failed: {check}", 11);
