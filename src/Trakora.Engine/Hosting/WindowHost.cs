@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trakora.Engine.Rendering;
+using Color = Raylib_cs.Color;
 
 namespace Trakora.Engine.Hosting;
 

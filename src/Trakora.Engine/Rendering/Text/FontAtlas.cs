@@ -45,7 +45,7 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>Frame counter used to limit atlas rebuilds to one a frame; the engine clock by default.</summary>
-    internal static Func<long> FrameSource = () => RenderStats.Frame;
+    internal static Func<long> FrameSource = () => Time.FrameCount;
 
     private readonly byte[] _fontData;
     private GCHandle _pin;
