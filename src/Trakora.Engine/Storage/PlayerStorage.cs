@@ -24,8 +24,6 @@ public static class PlayerStorage
     /// <summary>Where a database that could not be opened was last moved to (null when none was).</summary>
     public static string? LastMovedAside { get; private set; }
 
-    /// <summary>Where the warnings of this class go (the engine log once it is wired in).</summary>
-    internal static Action<string> Warn { get; set; } = m => Console.Error.WriteLine(m);
 
     /// <summary>$XDG_DATA_HOME/trakora when XDG_DATA_HOME is an absolute path, else ~/.local/share/trakora.</summary>
     public static string DefaultDataDir()
@@ -39,7 +37,8 @@ public static class PlayerStorage
 
     /// <summary>
     /// Opens the database in <paramref name="dataDir"/> (the default data folder when null),
-    /// creating the folder and the file when needed, and points both stores at it.
+    /// creating the folder and the file when needed, points both stores at it, and makes the
+    /// folder the application's persistent data path.
     /// A file that is not a usable database is moved aside (logged) and a fresh one starts.
     /// Other failures (no permission, the file locked) are thrown: nothing is moved then.
     /// </summary>
@@ -60,11 +59,12 @@ public static class PlayerStorage
             {
                 var aside = MoveAside(path);
                 LastMovedAside = aside;
-                Warn($"Storage: '{path}' could not be opened ({e.Message}); moved to '{aside}', starting a fresh store.");
+                Log.Warning($"Storage: '{path}' could not be opened ({e.Message}); moved to '{aside}', starting a fresh store.");
                 db = StoreDatabase.OpenFile(path);
             }
             Current = db;
             DataDir = dir;
+            Application.PersistentDataPath = dir;
             Prefs.Backend = db.Prefs;
             SaveStore.Backend = db.Save;
             return db;

@@ -21,19 +21,13 @@ public class DamagedStoreTests
         };
         File.WriteAllBytes(dir.DbPath, bad);
         File.WriteAllBytes(dir.DbPath + "-wal", [1, 2, 3, 4]);   // a stale log must not get in the way
-        var warnings = new List<string>();
-        var oldWarn = PlayerStorage.Warn;
-        PlayerStorage.Warn = warnings.Add;
-        try
-        {
-            PlayerStorage.Open(dir.Path);
-        }
-        finally { PlayerStorage.Warn = oldWarn; }
+        using var log = Log.Capture();
+        PlayerStorage.Open(dir.Path);
 
         var aside = PlayerStorage.LastMovedAside;
         Assert.NotNull(aside);
         Assert.Equal(bad, File.ReadAllBytes(aside));
-        Assert.Contains(warnings, w => w.Contains(aside) && w.Contains(dir.DbPath));
+        Assert.Contains(log.Entries, w => w.Level == LogLevel.Warning && w.Message.Contains(aside) && w.Message.Contains(dir.DbPath));
         Assert.Empty(SaveStore.Backend.Keys());
         SaveStore.SetString("新档", "好");
         PlayerStorage.Close();
