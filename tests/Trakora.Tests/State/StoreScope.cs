@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trakora.Engine.Storage;
+using Trakora.Foundation.State;
 
 namespace Trakora.Tests.State;
 
@@ -24,6 +25,7 @@ public sealed class StoreScope : IDisposable
     {
         SaveStore.Backend = new MemoryStoreBackend();
         Prefs.Backend = new MemoryStoreBackend();
+        DataManager.ForgetCachedValues();
         if (culture is not null) CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
     }
 
@@ -31,6 +33,7 @@ public sealed class StoreScope : IDisposable
     {
         SaveStore.Backend = Reopen(SaveStore.Backend);
         Prefs.Backend = Reopen(Prefs.Backend);
+        DataManager.ForgetCachedValues();
     }
 
     private static IStoreBackend Reopen(IStoreBackend old)
@@ -45,6 +48,7 @@ public sealed class StoreScope : IDisposable
     {
         SaveStore.Backend = _oldSave;
         Prefs.Backend = _oldPrefs;
+        DataManager.ForgetCachedValues();
         CultureInfo.CurrentCulture = _oldCulture;
     }
 }

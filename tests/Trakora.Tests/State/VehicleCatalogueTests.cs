@@ -20,7 +20,7 @@ public class VehicleCatalogueTests
     {
         { VehicleCatalogue.TrucksPath, 6 },
         { VehicleCatalogue.CarsPath, 3 },
-        { "data/level-trucks.json", 1 },
+        { ConfigDataManager.LevelTrucksPath, 1 },
     };
 
     [Theory]
@@ -102,5 +102,27 @@ public class VehicleCatalogueTests
         using var log = Log.Capture();
         Assert.Empty(VehicleCatalogue.LoadFile(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "trucks.json")));
         Assert.True(log.Contains("cannot be opened", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(null, 0, null)]                                            // no level table shipped: no levels, no message
+    [InlineData("[{\"id\":\"L1\",\"location\":0,\"sceneName\":\"Level1\"},{\"title\":\"x\"}]", 1, "without an id")]
+    [InlineData("{broken", 0, "cannot be read")]
+    public void Level_tables_are_read_leniently(string? text, int levels, string? message)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "trakora-levels-" + Guid.NewGuid().ToString("N") + ".json");
+        if (text is not null) File.WriteAllText(path, text);
+        try
+        {
+            using var log = Log.Capture();
+            var list = ConfigDataManager.LoadLevels(path);
+            Assert.Equal(levels, list.Count);
+            if (message is null) Assert.Empty(log.Entries);
+            else Assert.True(log.Contains(message), string.Join(" | ", log.Entries.Select(e => e.Message)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }
