@@ -24,7 +24,12 @@ internal static class Runtime
 
     internal static void Reset()
     {
-        foreach (var o in Objects.ToArray()) if (!o.Destroyed) o.Destroyed = true;
+        foreach (var o in Objects.ToArray())
+        {
+            o.Destroyed = true;
+            // components too, so statics that hold one (singletons) see it as gone
+            foreach (var c in o.ComponentList) c.Destroyed = true;
+        }
         Objects.Clear(); _deadObjects = 0;
         FixedList.Clear(); UpdateList.Clear(); LateList.Clear();
         PendingStart.Clear(); DestroyQueue.Clear(); Batched.Clear(); _batchDepth = 0; TemplateBuildDepth = 0;
