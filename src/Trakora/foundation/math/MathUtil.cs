@@ -260,7 +260,10 @@ public static class MathUtil
         return Vector3.Cross(a, b).Y > 0f ? -angle : angle;
     }
 
-    /// <summary>The forward (z) axis of the rotation.</summary>
+    /// <summary>
+    /// (2(xz - wy), 2(yz + wx), 1 - 2(x² + y²)): the third row of the rotation matrix, which is the forward axis as the
+    /// inverse rotation carries it (use <see cref="Space3.Forward"/> for the forward of the rotation itself).
+    /// </summary>
     public static Vector3 forwardAxis(Quaternion q)
         => new(2f * (q.X * q.Z - q.W * q.Y), 2f * (q.Y * q.Z + q.W * q.X), 1f - 2f * (q.X * q.X + q.Y * q.Y));
 

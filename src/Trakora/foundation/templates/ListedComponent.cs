@@ -12,7 +12,20 @@ public abstract class ListedComponent<T> : Behaviour where T : ListedComponent<T
     private static List<T>? m_all = new();
 
     /// <summary>The current list of live instances.</summary>
-    public static List<T> All => m_all ??= new List<T>();
+    public static List<T> All
+    {
+        get
+        {
+            var list = m_all ??= new List<T>();
+            // An instance whose object went without its destruction step (a world reset) leaves the list here.
+            if (list.Exists(c => !Lifetime.IsLive(c)))
+            {
+                list.RemoveAll(c => !Lifetime.IsLive(c));
+                if (list.Count == 0) m_all = list = new List<T>();
+            }
+            return list;
+        }
+    }
 
     protected override void Awake()
     {

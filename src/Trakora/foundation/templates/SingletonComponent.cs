@@ -13,17 +13,16 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
     private static T? uniqueInstance;
 
     /// <summary>True while an instance is registered.</summary>
-    public static bool Exists { get; private set; }
+    public static bool Exists => Lifetime.IsLive(uniqueInstance);
 
     /// <summary>The registered instance, or null (also once its object has been destroyed).</summary>
-    public static T? Instance => uniqueInstance ? uniqueInstance : null;
+    public static T? Instance => Lifetime.IsLive(uniqueInstance) ? uniqueInstance : null;
 
     protected override void Awake()
     {
-        if (!uniqueInstance)
+        if (!Lifetime.IsLive(uniqueInstance))
         {
             uniqueInstance = (T)this;
-            Exists = true;
         }
         else if (!ReferenceEquals(uniqueInstance, this))
         {
@@ -33,8 +32,6 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(uniqueInstance, this)) return;
-        Exists = false;
-        uniqueInstance = null;
+        if (ReferenceEquals(uniqueInstance, this)) uniqueInstance = null;
     }
 }

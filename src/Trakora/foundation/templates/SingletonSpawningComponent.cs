@@ -13,7 +13,9 @@ public abstract class SingletonSpawningComponent<T> : Behaviour where T : Single
     private static T? uniqueInstance;
 
     /// <summary>Set when <see cref="Instance"/> made the object; cleared when the registered instance is destroyed.</summary>
-    public static bool Exists { get; private set; }
+    public static bool Exists => exists && Lifetime.IsLive(uniqueInstance);
+
+    private static bool exists;
 
     public static T? Instance
     {
@@ -21,16 +23,16 @@ public abstract class SingletonSpawningComponent<T> : Behaviour where T : Single
         {
             // An instance placed in a scene registers without setting Exists; hand that one out rather than making a
             // second object that its own creation step would destroy again.
-            if (!Exists && !uniqueInstance)
+            if (!Lifetime.IsLive(uniqueInstance))
             {
                 if (applicationQuitting || !Application.IsPlaying) return null;
                 var obj = new SceneObject("Singleton " + typeof(T).Name);
                 var made = (T)obj.AddComponent(typeof(T));
                 uniqueInstance = made;
                 DontDestroyOnLoad(obj);
-                Exists = true;
+                exists = true;
             }
-            return uniqueInstance ? uniqueInstance : null;
+            return Lifetime.IsLive(uniqueInstance) ? uniqueInstance : null;
         }
     }
 
@@ -38,7 +40,7 @@ public abstract class SingletonSpawningComponent<T> : Behaviour where T : Single
 
     protected override void Awake()
     {
-        if (!uniqueInstance) uniqueInstance = (T)this;
+        if (!Lifetime.IsLive(uniqueInstance)) uniqueInstance = (T)this;
         else if (!ReferenceEquals(uniqueInstance, this)) Destroy(SceneObject);
     }
 
@@ -50,7 +52,7 @@ public abstract class SingletonSpawningComponent<T> : Behaviour where T : Single
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(uniqueInstance, this)) return;
-        Exists = false;
+        exists = false;
         uniqueInstance = null;
     }
 }
