@@ -37,7 +37,19 @@ manifest.Save(manifestPath);
 Report("bundle manifest: load (300 asset names)", Time(500, _ => BundleManifest.Load(manifestPath).BundleOf(assets[^1].Key)));
 Report("bundle: open (header, decipher and check the index)", Time(500, _ => BundleFile.Open(bundlePath, cipher).Dispose()));
 using (var b = BundleFile.Open(bundlePath, cipher))
-    Report("bundle: read and decipher one template", Time(2000, i => b.ReadAsset(assets[i % assets.Count].Key)));
+    Report("bundle: read and decipher one template (worker thread)", Time(2000, i => b.ReadAsset(assets[i % assets.Count].Key)));
+var oneTemplate = assets[0].Value;
+Report("template: parse 41 objects (worker thread)", Time(2000, _ => DataTemplate.Parse(oneTemplate)));
+using (var host = Trakora.Engine.Testing.EngineTestHost.Start())
+{
+    var parsed = DataTemplate.Parse(oneTemplate);
+    var template = parsed.BuildTemplate();
+    Report("template: instantiate 41 objects (main thread)", Time(1000, i =>
+    {
+        var o = Trakora.Engine.EngineObject.Instantiate(template);
+        Trakora.Engine.EngineObject.DestroyImmediate(o);
+    }));
+}
 Directory.Delete(dir, recursive: true);
 return 0;
 
