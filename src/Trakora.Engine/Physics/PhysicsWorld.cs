@@ -376,14 +376,15 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     // ---- queries ----
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignore = null)
     {
         Flush();
         hit = default;
         float len = direction.Length();
         if (len < 1e-9f || maxDistance <= 0) return false;
         var dir = direction / len;
-        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && ShapeOwner.TryGetValue(s, out var c) && c.EnabledCalled && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && ShapeOwner.TryGetValue(s, out var c) && c.EnabledCalled
+            && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (ignore is null || !ReferenceEquals(c.AttachedRigidbody, ignore));
         bool any = _world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, Pre, null, out var proxy, out var normal, out var lambda);
         float best = any ? lambda : float.MaxValue;
         if (any && proxy is RigidBodyShape rs && ShapeOwner.TryGetValue(rs, out var col))
@@ -406,14 +407,15 @@ public sealed class PhysicsWorld : IFrameSystem
         return any;
     }
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore = null)
     {
         Flush();
         hit = default;
         float len = direction.Length();
         if (len < 1e-9f) return false;
         var dir = direction / len;
-        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && ShapeOwner.TryGetValue(s, out var c) && c.EnabledCalled && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && ShapeOwner.TryGetValue(s, out var c) && c.EnabledCalled
+            && (layerMask & (1 << c.SceneObject.Layer)) != 0 && (ignore is null || !ReferenceEquals(c.AttachedRigidbody, ignore));
         var o = ToJ(origin); var sweep = ToJ(dir * maxDistance);
         if (!_world.DynamicTree.SweepCastSphere(radius, o, sweep, Pre, null, out var proxy, out var pA, out var pB, out var normal, out var lambda)) return false;
         if (proxy is not RigidBodyShape rs || !ShapeOwner.TryGetValue(rs, out var col)) return false;
@@ -540,11 +542,23 @@ public sealed class PhysicsWorld : IFrameSystem
         public void ApplyAngularImpulse(Vector3 angular)
         {
             // dw = I^-1 * L
-            var inv = Body.InverseInertia;
+            var inv = Body.Data.InverseInertiaWorld;
             var l = ToJ(angular);
             var dw = JVector.Transform(l, inv);
             Body.AngularVelocity += dw;
             Wake();
+        }
+
+        /// <summary>Mass felt by an impulse along <paramref name="dir"/> at a world point.</summary>
+        public float EffectiveMass(Vector3 point, Vector3 dir)
+        {
+            if (Owner is null || Owner.IsKinematic) return float.PositiveInfinity;
+            var r = point - ToV(Body.Position);
+            var rn = Vector3.Cross(r, dir);
+            var iw = JVector.Transform(ToJ(rn), Body.Data.InverseInertiaWorld);
+            float ang = Vector3.Dot(Vector3.Cross(ToV(iw), r), dir);
+            float inv = 1f / Owner.Mass + ang;
+            return inv > 1e-9f ? 1f / inv : float.PositiveInfinity;
         }
 
         public void ApplyMass()
@@ -644,8 +658,11 @@ public static class Physics
         => PhysicsWorld.Current.Raycast(origin, direction, out hit, maxDistance == float.MaxValue ? 1e6f : maxDistance, layerMask, hitTriggers);
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.MaxValue, int layerMask = DefaultRaycastLayers)
         => Raycast(origin, direction, out _, maxDistance, layerMask);
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = DefaultRaycastLayers)
-        => PhysicsWorld.Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null)
+        => PhysicsWorld.Current.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, ignore);
+    /// <summary>A ray that passes through the colliders of <paramref name="ignore"/> (a vehicle's own body).</summary>
+    public static bool RaycastIgnoring(Rigidbody ignore, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = DefaultRaycastLayers)
+        => PhysicsWorld.Current.Raycast(origin, direction, out hit, maxDistance, layerMask, false, ignore);
     public static List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers)
         => PhysicsWorld.Current.OverlapSphere(center, radius, layerMask);
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => PhysicsWorld.Current.IgnoreLayerCollision(a, b, ignore);

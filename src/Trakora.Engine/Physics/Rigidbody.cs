@@ -64,6 +64,9 @@ public sealed class Rigidbody : Behaviour
         Record.ApplyAngularImpulse(angularImpulse);
     }
 
+    /// <summary>Mass felt by an impulse along <paramref name="direction"/> at <paramref name="worldPoint"/> (rotation included).</summary>
+    public float GetEffectiveMass(Vector3 worldPoint, Vector3 direction) => Record?.EffectiveMass(worldPoint, Vector3.Normalize(direction)) ?? _mass;
+
     public void MovePosition(Vector3 p) => Transform.Position = p;
     public void MoveRotation(Quaternion q) => Transform.Rotation = q;
     public void WakeUp() => Record?.Wake();
