@@ -1,0 +1,162 @@
+using Trakora.Engine;
+using Trakora.Foundation.State;
+using Veltra.Template;
+
+namespace Trakora.Career.Jobs;
+
+/// <summary>
+/// The job catalogue: reads the main jobs from the MainJobTable when it wakes, owns the held-job records of
+/// the two game modes, restores both when it starts (after the city catalogue has generated its branch-line
+/// jobs at its wake), saves the current one every 10 s of scaled time and keeps the total play time.
+/// </summary>
+public class JobsDataManager : SingletonComponent<JobsDataManager>
+{
+    public const string MainJobTableName = "MainJobTable";
+    public const int MainJobFieldCount = 15;
+    /// <summary>Seconds between two saves of the held job.</summary>
+    public const float AutosaveInterval = 10f;
+
+    /// <summary>The MainJobTable text; the shipped table when left unset.</summary>
+    public string? jobsDataAsset;
+
+    private JobDataObject? truckJobData;
+    private JobDataObject? carJobData;
+
+    public List<JobsDataUnit> mainJobsList = new();
+
+    /// <summary>Scaled seconds since the last autosave.</summary>
+    public float time;
+    /// <summary>Total play time in seconds.</summary>
+    public float totalTime;
+
+    public JobDataObject TruckJobData => truckJobData ??= new JobDataObject(JobDataObject.JobType.Truck);
+    public JobDataObject CarJobData => carJobData ??= new JobDataObject(JobDataObject.JobType.Car);
+
+    /// <summary>The current game mode's record, whether or not it holds a job.</summary>
+    public JobDataObject jobDataObject => DataManager.GameMode != GameMode.Truck ? CarJobData : TruckJobData;
+
+    /// <summary>The current mode's record when a catalogue exists and the record holds a job; else none.</summary>
+    public static JobDataObject? CurrentJobData
+    {
+        get
+        {
+            var catalogue = Instance;
+            if (catalogue is null) return null;
+            var record = catalogue.jobDataObject;
+            return record.HaveJob ? record : null;
+        }
+    }
+
+    /// <summary>The first main job in table order that is not finished (a new list each read; empty when all are).</summary>
+    public List<JobsDataUnit> currentMainList
+    {
+        get
+        {
+            var list = new List<JobsDataUnit>();
+            foreach (var job in mainJobsList)
+                if (!job.IsFinish) { list.Add(job); break; }
+            return list;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mainJobsList = ReadMainJobs(jobsDataAsset ?? TextTable.LoadShipped(MainJobTableName));
+        totalTime = DataManager.TotalTime;
+        TruckData.HeldJobLoadTime = HeldJobLoadTime;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RestoreRecords();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Tick(Time.DeltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance is null && TruckData.HeldJobLoadTime == (Func<float?>)HeldJobLoadTime) TruckData.HeldJobLoadTime = null;
+    }
+
+    /// <summary>The held job's load time for the truck records: the current mode's held offer's, else none.</summary>
+    private static float? HeldJobLoadTime()
+    {
+        var held = CurrentJobData;
+        return held?.jobsData is { } job ? job.loadTime : null;
+    }
+
+    /// <summary>
+    /// Loads and binds both records, truck first. Each record stands alone: a damaged one is dropped without
+    /// keeping the other from loading, and a held key that no offer has any more is dropped with a log line.
+    /// </summary>
+    internal void RestoreRecords()
+    {
+        var cities = CityDataManager.Instance?.cityList ?? new List<CityDataManager.CityUnit>();
+        foreach (var record in new[] { TruckJobData, CarJobData })
+        {
+            record.LoadData();
+            bool bound = record.FindJobByKey(mainJobsList, cities);
+            record.DropIfUnbound(bound);
+        }
+    }
+
+    /// <summary>One frame of the autosave and the play-time clock.</summary>
+    internal void Tick(float delta)
+    {
+        time += delta;
+        totalTime += delta;
+        if (time > AutosaveInterval)
+        {
+            jobDataObject.SaveData();
+            time = 0f;
+            DataManager.TotalTime = totalTime;
+        }
+    }
+
+    /// <summary>
+    /// Reads the MainJobTable: one main job per line of at least 15 fields; a line whose numbers do not parse is
+    /// logged and skipped. The three times are turned from minutes into game seconds.
+    /// </summary>
+    public static List<JobsDataUnit> ReadMainJobs(string? text)
+    {
+        var list = new List<JobsDataUnit>();
+        foreach (var (line, f) in TextTable.Rows(text, MainJobFieldCount))
+        {
+            try
+            {
+                var job = new JobsDataUnit
+                {
+                    isMain = true,
+                    jobName = TextTable.Text(f, 0),
+                    jobDescribe = TextTable.Text(f, 1),
+                    goodsName = TextTable.Text(f, 2),
+                    goodsType = TextTable.Text(f, 3),
+                    fromCity = TextTable.Text(f, 4),
+                    toCity = TextTable.Text(f, 5),
+                    unlockLevel = TextTable.Int(f, 6, "unlockLevel"),
+                    reward = TextTable.Float(f, 7, "reward"),
+                    xp = TextTable.Float(f, 8, "xp"),
+                    truckID = TextTable.Int(f, 9, "truckID"),
+                    loadTime = TextTable.Float(f, 10, "loadTime"),
+                    jobNeedTime = TextTable.Float(f, 11, "jobNeedTime"),
+                    goodsWeight = TextTable.Float(f, 12, "goodsWeight"),
+                    distence = TextTable.Float(f, 13, "distence"),
+                    showTime = TextTable.Float(f, 14, "showTime"),
+                    giveUpMoneyScale = 0f,
+                };
+                job.InitValue();
+                list.Add(job);
+            }
+            catch (FormatException e) { Log.Error($"**** {MainJobTableName} line {line}: {e.Message}; skipped"); }
+        }
+        if (list.Count == 0) Log.Error($"**** {MainJobTableName} holds no job: the guided first run and the main jobs are missing");
+        return list;
+    }
+}

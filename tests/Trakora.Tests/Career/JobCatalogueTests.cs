@@ -1,0 +1,172 @@
+using Trakora.Career.Jobs;
+using Trakora.Engine;
+using Trakora.Engine.Storage;
+using Trakora.Foundation.State;
+using Trakora.Tests.State;
+
+namespace Trakora.Tests.Career;
+
+[Collection(SavedStoresCollection.Name)]
+public class JobCatalogueTests
+{
+    [Fact]
+    public void Binding_searches_main_jobs_then_branch_line_jobs_and_the_last_match_wins()
+    {
+        var cities = CityDataManager.Build(Fixtures.Cities, Fixtures.Links + "石家庄;保定;150;115\n", Fixtures.Goods);
+        var shijiazhuang = cities[0];
+        // the link row is repeated: two equal jobs per goods row, the later one is bound
+        var twins = shijiazhuang.branchLineJobList.Where(j => j.Key == "药品石家庄保定False").ToList();
+        Assert.Equal(2, twins.Count);
+
+        var main = JobsDataManager.ReadMainJobs(Fixtures.MainJobs + Fixtures.MainJobs);
+        var record = new JobDataObject { jobKey = "药品石家庄保定False" };
+        Assert.True(record.FindJobByKey(main, cities));
+        Assert.Same(twins[1], record.jobsData);
+
+        record = new JobDataObject { jobKey = main[1].Key };
+        Assert.True(record.FindJobByKey(main, cities));
+        Assert.Same(main[4], record.jobsData);              // the second copy of the table's second row
+
+        var stale = new JobsDataUnit();
+        record = new JobDataObject { jobKey = "不存在的任务", jobsData = stale };
+        Assert.False(record.FindJobByKey(main, cities));
+        Assert.Same(stale, record.jobsData);                // no match keeps what was there
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("en-US")]
+    public void Starting_the_catalogue_restores_and_binds_both_records(string culture)
+    {
+        using var world = new CareerWorld(culture);
+        world.Trucks(("truck01", 1.5f));
+        var cities = world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
+        var truckJob = cities.cityList[0].branchLineJobList[1];
+        var truckRecord = new JobDataObject(JobDataObject.JobType.Truck) { jobKey = truckJob.Key, jobTime = 42.5f, goodsHealth = 90f, isGoodsLoad = true };
+        truckRecord.SaveData();
+        new JobDataObject(JobDataObject.JobType.Car) { jobKey = JobsDataUnit.NewCarJob().Key, jobTime = 7f, goodsHealth = 100f }.SaveData();
+
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+
+        Assert.Same(truckJob, catalogue.TruckJobData.jobsData);
+        Assert.Equal((42.5f, 90f, true), (catalogue.TruckJobData.jobTime, catalogue.TruckJobData.goodsHealth, catalogue.TruckJobData.isGoodsLoad));
+        // the free-drive key names no offer by design: the record stays held until the next free-drive start
+        Assert.True(catalogue.CarJobData.HaveJob);
+        Assert.Null(catalogue.CarJobData.jobsData);
+        Assert.Same(catalogue.TruckJobData, JobsDataManager.CurrentJobData);
+        DataManager.GameMode = GameMode.Car;
+        Assert.Same(catalogue.CarJobData, JobsDataManager.CurrentJobData);
+    }
+
+    [Fact]
+    public void A_damaged_truck_record_is_dropped_without_keeping_the_car_record_from_loading()
+    {
+        using var world = new CareerWorld();
+        world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
+        SaveStore.SetString(JobDataObject.TruckSaveKey, "药品石家庄保定False;t;abc;60;True;0:0:0;0:0:0;0;0;0;0;0;0");
+        SaveStore.SetString(JobDataObject.CarSaveKey, "False;car1;9.5;100;False;1:2:3;0:90:0;1;0;4;1;5;0");
+        using var log = Log.Capture();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+
+        Assert.False(catalogue.TruckJobData.HaveJob);
+        Assert.Equal("", SaveStore.GetString(JobDataObject.TruckSaveKey, "absent"));
+        Assert.True(log.Contains(JobDataObject.TruckSaveKey, LogLevel.Error));
+        Assert.Equal((9.5f, 4, 5), (catalogue.CarJobData.jobTime, catalogue.CarJobData.lastNavStartChunckID, catalogue.CarJobData.lastNavEndChunckId));
+    }
+
+    [Fact]
+    public void A_held_key_that_no_offer_has_any_more_is_dropped_with_a_log_line()
+    {
+        using var world = new CareerWorld();
+        world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
+        new JobDataObject(JobDataObject.JobType.Truck) { jobKey = "废弃货物石家庄保定False", jobTime = 5f }.SaveData();
+        using var log = Log.Capture();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+
+        Assert.False(catalogue.TruckJobData.HaveJob);
+        Assert.Null(JobsDataManager.CurrentJobData);
+        Assert.Equal("", SaveStore.GetString(JobDataObject.TruckSaveKey, "absent"));
+        Assert.True(log.Contains("废弃货物石家庄保定False", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Main_jobs_are_offered_one_at_a_time_in_table_order()
+    {
+        using var world = new CareerWorld();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        var main = catalogue.mainJobsList;
+        Assert.Equal(new[] { main[0] }, catalogue.currentMainList);
+        main[1].Finish();                                   // finished out of order: the first is still offered
+        Assert.Equal(new[] { main[0] }, catalogue.currentMainList);
+        main[0].Finish();
+        Assert.Equal(new[] { main[2] }, catalogue.currentMainList);
+        main[2].IsFinish = true;
+        Assert.Empty(catalogue.currentMainList);
+        Assert.Equal(1, Prefs.GetInt("IsFinish" + main[2].Key));
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("en-US")]
+    public void The_main_job_table_is_read_in_the_invariant_culture(string culture)
+    {
+        using var _ = new StoreScope(culture);
+        using var log = Log.Capture();
+        var text = Fixtures.MainJobs.Replace("\n", "\r\n")
+            + "短行;只有;十四个;字段;石家庄;保定;1;1;1;1;1;1;1;1\n"
+            + "坏行;数字;面粉;普通货物;石家庄;保定;一;1600;300;1;20;200;1.5;150;120;多余字段\n";
+        var jobs = JobsDataManager.ReadMainJobs(text);
+
+        Assert.Equal(3, jobs.Count);
+        var j = jobs[1];
+        Assert.Equal(("第一单", "送面粉", "面粉", "石家庄", "保定", 1, 1600f, 300f, 1), (j.jobName, j.jobDescribe, j.goodsName, j.fromCity, j.toCity, j.unlockLevel, j.reward, j.xp, j.truckID));
+        Assert.Equal((1200f, 12000f, 7200f, 1.5f, 150f), (j.loadTime, j.jobNeedTime, j.showTime, j.goodsWeight, j.distence));
+        Assert.True(j.isMain);
+        Assert.Equal(0f, j.giveUpMoneyScale);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);   // the word in a number field; the short line is silent
+        Assert.True(log.Contains("line 5", LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_empty_main_job_table_is_reported()
+    {
+        using var log = Log.Capture();
+        Assert.Empty(JobsDataManager.ReadMainJobs(""));
+        Assert.True(log.Contains(JobsDataManager.MainJobTableName, LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_held_job_is_saved_only_after_more_than_ten_seconds_and_the_play_time_with_it()
+    {
+        using var world = new CareerWorld();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
+        catalogue.time = 0f;
+        catalogue.TruckJobData.jobTime = 33f;
+
+        catalogue.Tick(10f);                                 // exactly 10 s: not yet
+        Assert.DoesNotContain(";33;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        catalogue.Tick(0.5f);
+        Assert.Contains(";33;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        Assert.Equal(0f, catalogue.time);
+        Assert.Equal(catalogue.totalTime, DataManager.TotalTime);
+    }
+
+    [Fact]
+    public void The_truck_load_time_follows_the_held_job()
+    {
+        using var world = new CareerWorld();
+        var trucks = world.Trucks(("truck01", 1.5f));
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        var truck = trucks.truckList[0];
+        Assert.Equal(900f, truck.LoadCapacityTime);
+        catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
+        Assert.Equal(1200f, truck.LoadCapacityTime);
+        Assert.Equal("truck01", catalogue.TruckJobData.truckID);
+    }
+}
