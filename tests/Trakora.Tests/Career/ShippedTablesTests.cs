@@ -156,6 +156,34 @@ public class ShippedTablesTests
         }
     }
 
+    /// <summary>City jobs are offered on the mission map from this level on; before it only main jobs earn experience.</summary>
+    private const int CityJobsOpenLevel = 5;
+
+    [Fact]
+    public void The_main_jobs_alone_carry_a_new_player_to_the_city_jobs()
+    {
+        var career = Load();
+        var trucks = Trakora.Foundation.State.VehicleCatalogue.Trucks;
+        float ownedCapacity = trucks.Where(t => t.payValue <= 0).Max(t => t.LoadCapacity);
+        float xp = 0;
+        foreach (var job in career.Main.TakeWhile(j => j.unlockLevel <= CityJobsOpenLevel))
+        {
+            Assert.True(PlayerXPManager.GetLevelByXP(career.Levels, xp) >= job.unlockLevel, $"{job.jobName} stays locked: the jobs before it give {xp} experience");
+            Assert.True(job.goodsWeight <= ownedCapacity, $"{job.jobName} needs a truck bought before city jobs open");
+            xp += job.xp;
+        }
+        Assert.True(PlayerXPManager.GetLevelByXP(career.Levels, xp) >= CityJobsOpenLevel);
+    }
+
+    [Fact]
+    public void Every_main_job_has_a_truck_that_opens_no_later_than_the_job()
+    {
+        var trucks = Trakora.Foundation.State.VehicleCatalogue.Trucks;
+        Assert.NotEmpty(trucks);
+        foreach (var job in Load().Main)
+            Assert.Contains(trucks, t => t.unlockLevel <= job.unlockLevel && t.LoadCapacity >= job.goodsWeight);
+    }
+
     [Fact]
     public void Level_totals_rise_strictly()
     {
