@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using Trakora.Engine.Rendering;
+using Trakora.Engine.Rendering.Text;
+using Color = Trakora.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Trakora.Engine.UI;
+
+/// <summary>Draws every canvas, bottom sorting order first, over the 3D view (render order 100). Window host only.</summary>
+public sealed class UIRenderPass : IRenderPass
+{
+    public static readonly UIRenderPass Instance = new();
+    public int Order => 100;
+    private readonly RaylibPainter _painter = new();
+    private readonly List<DrawItem> _items = new();
+
+    /// <summary>Primitives drawn in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Render(RenderContext ctx)
+    {
+        UIScreen.Size = new Vector2(ctx.Width, ctx.Height);
+        UISystem.UpdateLayout();
+        _painter.BeginFrame();
+        foreach (var canvas in Canvas.SortedRootCanvases())
+        {
+            _items.Clear();
+            UISystem.CollectDrawList(canvas, _items);
+            DrawItems(_painter, _items);
+        }
+        LastDrawCount = _painter.DrawCount;
+    }
+
+    /// <summary>Paints a draw list with its clip rectangles (shared with tools that draw a canvas on their own).</summary>
+    public static void DrawItems(UIPainter painter, List<DrawItem> items)
+    {
+        Rect? current = null;
+        bool clipping = false;
+        foreach (var it in items)
+        {
+            if (it.Clip != current)
+            {
+                if (clipping) { painter.PopClip(); clipping = false; }
+                current = it.Clip;
+                if (current is { } c)
+                {
+                    var tl = UIScreen.WorldToScreen(new Vector2(c.XMin, c.YMax));
+                    painter.PushClip(new Rect(tl.X, tl.Y, c.Width, c.Height));
+                    clipping = true;
+                }
+            }
+            if (!it.Graphic.IsAlive) continue;
+            it.Graphic.Paint(painter, it.Alpha);
+        }
+        if (clipping) painter.PopClip();
+    }
+}
+
+/// <summary>Draws the UI's primitives with raylib. Window host only.</summary>
+public sealed class RaylibPainter : UIPainter
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new();
+    private readonly Stack<Rect> _clips = new();
+
+    private static RlColor C(Color c) => c.ToRaylibColor();
+
+    public override void FillRect(in UIQuad q, Color color)
+    {
+        DrawCount++;
+        if (MathF.Abs(q.Rotation) < 0.01f) Raylib.DrawRectangleRec(Rl(q.ScreenRect), C(color));
+        else Raylib.DrawRectanglePro(new Rectangle(q.Pivot.X, q.Pivot.Y, q.Size.X, q.Size.Y), -q.TopLeftOffset, q.Rotation, C(color));
+    }
+
+    public override void RoundedRect(in UIQuad q, float radiusPx, Color color, float outlinePx, Color outline)
+    {
+        var r = Rl(q.ScreenRect);
+        float m = MathF.Min(r.Width, r.Height);
+        if (m <= 0) return;
+        float roundness = Math.Clamp(2 * radiusPx / m, 0, 1);
+        int seg = radiusPx > 24 ? 10 : 6;
+        if (color.A > 0.001f)
+        {
+            DrawCount++;
+            if (roundness <= 0.001f) Raylib.DrawRectangleRec(r, C(color));
+            else Raylib.DrawRectangleRounded(r, roundness, seg, C(color));
+        }
+        if (outlinePx > 0 && outline.A > 0.001f)
+        {
+            DrawCount++;
+            Raylib.DrawRectangleRoundedLinesEx(r, roundness, seg, outlinePx, C(outline));
+        }
+    }
+
+    public override void Ring(Vector2 center, float inner, float outer, float startAngle, float endAngle, Color color)
+    {
+        DrawCount++;
+        int seg = Math.Clamp((int)(MathF.Abs(endAngle - startAngle) / 6), 8, 90);
+        if (inner <= 0) Raylib.DrawCircleSector(center, outer, startAngle - 90, endAngle - 90, seg, C(color));
+        else Raylib.DrawRing(center, inner, outer, startAngle - 90, endAngle - 90, seg, C(color));
+    }
+
+    public override void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        DrawCount++;
+        Raylib.DrawLineEx(a, b, thickness, C(color));
+    }
+
+    public override void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        DrawCount++;
+        // raylib draws counter-clockwise triangles (on screen, y down) only.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    private Texture2D? Load(Sprite s)
+    {
+        var path = s.TexturePath;
+        if (path is null) return null;
+        if (_textures.TryGetValue(path, out var t)) return t;
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(Resources.AssetsRoot, path);
+        Texture2D? tex = null;
+        if (File.Exists(full))
+        {
+            var loaded = Raylib.LoadTexture(full);
+            if (loaded.Id != 0) { Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear); tex = loaded; }
+        }
+        if (tex is null) Log.Warning($"UI picture not found: {path}");
+        _textures[path] = tex;
+        return tex;
+    }
+
+    public override void Texture(Sprite sprite, Rect uv, in UIQuad q, Color tint, Vector4 borderPx)
+    {
+        var tex = Load(sprite);
+        if (tex is not { } t) { FillRect(q, tint); return; }
+        DrawCount++;
+        var region = sprite.Region ?? new Rect(0, 0, t.Width, t.Height);
+        var src = new Rectangle(region.X + uv.X * region.Width, region.Y + (1 - uv.Y - uv.Height) * region.Height, uv.Width * region.Width, uv.Height * region.Height);
+        var dest = new Rectangle(q.Pivot.X, q.Pivot.Y, q.Size.X, q.Size.Y);
+        if (borderPx != Vector4.Zero)
+        {
+            var b = sprite.Border;
+            var info = new NPatchInfo { Source = src, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
+            Raylib.DrawTextureNPatch(t, info, dest, -q.TopLeftOffset, q.Rotation, C(tint));
+        }
+        else Raylib.DrawTexturePro(t, src, dest, -q.TopLeftOffset, q.Rotation, C(tint));
+    }
+
+    public override void RawTexture(object texture, Rect uv, in UIQuad q, Color tint)
+    {
+        Texture2D t; bool flip = false;
+        switch (texture)
+        {
+            case Texture2D tx: t = tx; break;
+            case RenderTexture2D rtex: t = rtex.Texture; flip = true; break;
+            default: FillRect(q, tint); return;
+        }
+        DrawCount++;
+        float sy = (1 - uv.Y - uv.Height) * t.Height, sh = uv.Height * t.Height;
+        if (flip) { sy = uv.Y * t.Height; sh = -sh; }
+        var src = new Rectangle(uv.X * t.Width, sy, uv.Width * t.Width, sh);
+        Raylib.DrawTexturePro(t, src, new Rectangle(q.Pivot.X, q.Pivot.Y, q.Size.X, q.Size.Y), -q.TopLeftOffset, q.Rotation, C(tint));
+    }
+
+    public override void Text(string text, Vector2 topLeft, float fontSizePx, Color color, float spacingPx)
+    {
+        DrawCount++;
+        FontAtlas.Default.Draw(text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), fontSizePx, color, spacingPx);
+    }
+
+    public override void PushClip(Rect screenRect)
+    {
+        var r = _clips.Count > 0 ? _clips.Peek().Intersect(screenRect) : screenRect;
+        _clips.Push(r);
+        Apply(r);
+    }
+
+    public override void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) Apply(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Apply(Rect r)
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+    }
+
+    private static Rectangle Rl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}
+
+internal static class ColorRaylib
+{
+    public static RlColor ToRaylibColor(this Color c)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+}
