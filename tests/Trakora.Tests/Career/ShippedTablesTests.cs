@@ -205,11 +205,9 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void Every_city_has_its_logistics_centre_voice_once_the_voices_are_shipped()
+    public void Every_city_has_its_logistics_centre_voice()
     {
-        var folder = AssetsFile("sounds/物流中心");
-        if (!Directory.Exists(folder)) return;   // the voice lines are generated separately
         foreach (var city in Load().Cities)
-            Assert.True(Directory.EnumerateFiles(folder, city.cityName + ".*").Any(), $"no voice 物流中心/{city.cityName}");
+            Assert.True(File.Exists(AssetsFile("sounds/game/物流中心/" + city.cityName + ".ogg")), $"no voice 物流中心/{city.cityName}");
     }
 }
