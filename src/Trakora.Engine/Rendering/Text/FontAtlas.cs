@@ -214,7 +214,7 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>The atlas texture, built or rebuilt when glyphs were added (at most once a frame). Window only.</summary>
-    internal Texture2D EnsureTexture()
+    internal Raylib_cs.Texture2D EnsureTexture()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         lock (_sync)
@@ -323,6 +323,7 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private static string ResolveDefaultPath()
     {
+        if (Resources.AssetExists(DefaultFontAsset)) return Resources.AssetPath(DefaultFontAsset);
         string rel = Path.Combine("assets", DefaultFontAsset.Replace('/', Path.DirectorySeparatorChar));
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
+namespace Trakora.Engine.Rendering;
+
+/// <summary>GPU copies of meshes and textures, made on first draw (window host only).</summary>
+internal static unsafe class Gpu
+{
+    private const int MaxVertices = 65535; // raylib meshes use 16-bit indices
+
+    internal sealed class MeshData
+    {
+        public Mesh Owner = null!;
+        public int Version;
+        /// <summary>Per submesh: its raylib meshes (more than one when it has over 65535 vertices).</summary>
+        public List<RL.Mesh>[] Parts = Array.Empty<List<RL.Mesh>>();
+        public int[] Triangles = Array.Empty<int>();
+    }
+
+    private static readonly List<MeshData> LiveMeshes = new();
+
+    public static MeshData Upload(Mesh mesh)
+    {
+        if (mesh.Gpu is MeshData d && d.Version == mesh.Version) return d;
+        if (mesh.Gpu is MeshData old) Release(old);
+        var data = new MeshData { Owner = mesh, Version = mesh.Version, Parts = new List<RL.Mesh>[mesh.SubMeshCount], Triangles = new int[mesh.SubMeshCount] };
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            data.Parts[s] = new List<RL.Mesh>();
+            var tris = mesh.GetTriangles(s);
+            data.Triangles[s] = tris.Length / 3;
+            int start = 0;
+            while (start < tris.Length) start = UploadChunk(mesh, tris, start, data.Parts[s]);
+        }
+        mesh.Gpu = data;
+        LiveMeshes.Add(data);
+        RenderStats.MeshUploads++;
+        return data;
+    }
+
+    /// <summary>Uploads triangles from <paramref name="start"/> until 65535 distinct vertices are used; returns where it stopped.</summary>
+    private static int UploadChunk(Mesh mesh, int[] tris, int start, List<RL.Mesh> into)
+    {
+        var remap = new Dictionary<int, ushort>();
+        var order = new List<int>();
+        int end = start;
+        var local = new List<ushort>();
+        while (end < tris.Length)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++) if (!remap.ContainsKey(tris[end + k])) fresh++;
+            if (order.Count + fresh > MaxVertices) break;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[end + k];
+                if (!remap.TryGetValue(v, out var li)) { li = (ushort)order.Count; remap[v] = li; order.Add(v); }
+                local.Add(li);
+            }
+            end += 3;
+        }
+        int n = order.Count;
+        var rm = new RL.Mesh { VertexCount = n, TriangleCount = local.Count / 3 };
+        rm.Vertices = (float*)RL.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)RL.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        rm.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
+        rm.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(local.Count * sizeof(ushort)));
+        var verts = mesh.Vertices; var normals = mesh.Normals; var uv = mesh.Uv; var colors = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            int v = order[i];
+            var p = RaylibSpace.Point(verts[v]);
+            rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
+            var nn = v < normals.Length ? RaylibSpace.Direction(normals[v]) : Vector3.UnitY;
+            rm.Normals[i * 3] = nn.X; rm.Normals[i * 3 + 1] = nn.Y; rm.Normals[i * 3 + 2] = nn.Z;
+            var t = RaylibSpace.TexCoord(v < uv.Length ? uv[v] : Vector2.Zero);
+            rm.TexCoords[i * 2] = t.X; rm.TexCoords[i * 2 + 1] = t.Y;
+            var c = (v < colors.Length ? colors[v] : Color.White).ToRaylib();
+            rm.Colors[i * 4] = c.R; rm.Colors[i * 4 + 1] = c.G; rm.Colors[i * 4 + 2] = c.B; rm.Colors[i * 4 + 3] = c.A;
+        }
+        var idx = new Span<ushort>(rm.Indices, local.Count);
+        for (int i = 0; i < local.Count; i++) idx[i] = local[i];
+        RaylibSpace.FlipWinding(idx);
+        RL.Raylib.UploadMesh(ref rm, false);
+        // The GPU holds the data now; drop the CPU arrays (UnloadMesh frees nulls safely). The index array stays:
+        // raylib's DrawMesh draws indexed only while mesh.indices is set.
+        RL.Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        RL.Raylib.MemFree(rm.Normals); rm.Normals = null;
+        RL.Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        RL.Raylib.MemFree(rm.Colors); rm.Colors = null;
+        into.Add(rm);
+        return end;
+    }
+
+    private static void Release(MeshData d)
+    {
+        foreach (var list in d.Parts) foreach (var m in list) UnloadMeshGpu(m);
+        d.Parts = Array.Empty<List<RL.Mesh>>();
+        LiveMeshes.Remove(d);
+        if (d.Owner.Gpu == d) d.Owner.Gpu = null;
+    }
+
+    private static void UnloadMeshGpu(RL.Mesh m)
+    {
+        // UnloadMesh frees the VAO/VBOs and the (already freed, null) CPU arrays, and the VboId array.
+        RL.Raylib.UnloadMesh(m);
+    }
+
+    internal sealed class TextureData { public int Version; public RL.Texture2D Texture; }
+    private static readonly List<Texture2D> LiveTextureOwners = new();
+    private static readonly Queue<object> PendingRelease = new();
+    private static readonly object PendingLock = new();
+
+    /// <summary>Frees a mesh's or texture's GPU copy at the start of the next drawn frame (any thread).</summary>
+    public static void QueueRelease(object meshOrTexture) { lock (PendingLock) PendingRelease.Enqueue(meshOrTexture); }
+
+    public static void ProcessReleases()
+    {
+        lock (PendingLock)
+            while (PendingRelease.Count > 0)
+                switch (PendingRelease.Dequeue())
+                {
+                    case Mesh m when m.Gpu is MeshData md: Release(md); break;
+                    case Texture2D t: ReleaseTexture(t); break;
+                }
+    }
+
+    private static void ReleaseTexture(Texture2D t)
+    {
+        if (t.Gpu is TextureData td) { RL.Raylib.UnloadTexture(td.Texture); LiveTextureOwners.Remove(t); }
+        if (t.Gpu is RenderTargetData rd) { RL.Raylib.UnloadRenderTexture(rd.Target); LiveTextureOwners.Remove(t); }
+        t.Gpu = null;
+    }
+    internal sealed class RenderTargetData { public RL.RenderTexture2D Target; public int Width, Height; }
+
+    public static RL.Texture2D Texture(Texture2D tex)
+    {
+        if (tex is RenderTexture rt) return RenderTarget(rt).Target.Texture;
+        if (tex.Gpu is TextureData d && d.Version == tex.Version) return d.Texture;
+        if (tex.Gpu is TextureData) ReleaseTexture(tex);
+        RL.Texture2D t;
+        if (tex.FilePath is not null)
+        {
+            t = RL.Raylib.LoadTexture(tex.FilePath);
+            tex.Width = t.Width; tex.Height = t.Height;
+        }
+        else
+        {
+            var px = tex.Pixels!;
+            var img = new RL.Image
+            {
+                Data = RL.Raylib.MemAlloc((uint)(tex.Width * tex.Height * 4)),
+                Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
+            };
+            var dst = (byte*)img.Data;
+            for (int i = 0; i < px.Length; i++)
+            {
+                var c = px[i].ToRaylib();
+                dst[i * 4] = c.R; dst[i * 4 + 1] = c.G; dst[i * 4 + 2] = c.B; dst[i * 4 + 3] = c.A;
+            }
+            t = RL.Raylib.LoadTextureFromImage(img);
+            RL.Raylib.UnloadImage(img);
+        }
+        if (tex.FilterMode == FilterMode.Trilinear) RL.Raylib.GenTextureMipmaps(ref t);
+        RL.Raylib.SetTextureFilter(t, tex.FilterMode switch
+        {
+            FilterMode.Point => RL.TextureFilter.Point,
+            FilterMode.Bilinear => RL.TextureFilter.Bilinear,
+            _ => RL.TextureFilter.Trilinear,
+        });
+        RL.Raylib.SetTextureWrap(t, tex.WrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+        tex.Gpu = new TextureData { Version = tex.Version, Texture = t };
+        LiveTextureOwners.Add(tex);
+        return t;
+    }
+
+    public static RenderTargetData RenderTarget(RenderTexture rt)
+    {
+        if (rt.Gpu is RenderTargetData d && d.Width == rt.Width && d.Height == rt.Height) return d;
+        if (rt.Gpu is RenderTargetData) ReleaseTexture(rt);
+        var target = RL.Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        var data = new RenderTargetData { Target = target, Width = rt.Width, Height = rt.Height };
+        rt.Gpu = data;
+        LiveTextureOwners.Add(rt);
+        return data;
+    }
+
+    /// <summary>Frees every GPU copy (the window is closing).</summary>
+    public static void ReleaseAll()
+    {
+        foreach (var d in LiveMeshes.ToArray()) Release(d);
+        foreach (var t in LiveTextureOwners.ToArray()) ReleaseTexture(t);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    /// <summary>Clears only the depth buffer (cameras that draw over another camera's picture).</summary>
+    public static void ClearDepth()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        try { GlClear(0x00000100); } catch (DllNotFoundException) { } catch (EntryPointNotFoundException) { }
+    }
+}

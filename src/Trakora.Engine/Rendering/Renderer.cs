@@ -1,0 +1,280 @@
+using System.Numerics;
+using Trakora.Engine.Hosting;
+using RL = Raylib_cs;
+
+namespace Trakora.Engine.Rendering;
+
+/// <summary>
+/// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
+/// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
+/// then batched text, lines and particles. Runs only in the window host.
+/// </summary>
+public static unsafe class Renderer
+{
+    public const int PassOrder = 0;
+
+    private static readonly Pass ThePass = new();
+    private static bool _registered;
+    private static bool _gpuReady;
+    private static RL.Shader _lit, _batch;
+    private static RL.Material _material;
+    private static int _locUv, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locSurface;
+    private static int _locBViewPos, _locBFogColor, _locBFogParams;
+    private static readonly RenderQueue Queue = new();
+    private static long _statsFrame = -1;
+
+    /// <summary>Size of the window's drawing area at the last frame (1280x720 before the first).</summary>
+    public static int ScreenWidth { get; private set; } = 1280;
+    public static int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Registers the 3D pass with the window host (done automatically when a camera or renderer is enabled).</summary>
+    public static void EnsureRegistered()
+    {
+        if (_registered) return;
+        _registered = true;
+        RenderPasses.Register(ThePass);
+        WindowHost.WindowClosing += Shutdown;
+    }
+
+    /// <summary>Compiles the shaders; call from the window host once the window is open (otherwise the first frame does it).</summary>
+    public static void Initialize()
+    {
+        if (_gpuReady) return;
+        _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _batch = RL.Raylib.LoadShaderFromMemory(Shaders.BatchVertex, Shaders.BatchFragment);
+        if (!RL.Raylib.IsShaderValid(_lit) || !RL.Raylib.IsShaderValid(_batch) || _lit.Id == RL.Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The engine's GLSL 330 shaders did not compile (see the raylib log above).");
+        _locUv = Loc(_lit, "uvTransform"); _locLightDir = Loc(_lit, "lightDir"); _locLightColor = Loc(_lit, "lightColor");
+        _locAmbient = Loc(_lit, "ambient"); _locViewPos = Loc(_lit, "viewPos"); _locFogColor = Loc(_lit, "fogColor");
+        _locFogParams = Loc(_lit, "fogParams"); _locSurface = Loc(_lit, "surface");
+        _locBViewPos = Loc(_batch, "viewPos"); _locBFogColor = Loc(_batch, "fogColor"); _locBFogParams = Loc(_batch, "fogParams");
+        _material = RL.Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _gpuReady = true;
+    }
+
+    private static int Loc(RL.Shader s, string name) => RL.Raylib.GetShaderLocation(s, name);
+
+    private static void Shutdown()
+    {
+        if (!_gpuReady) return;
+        Gpu.ReleaseAll();
+        RL.Raylib.UnloadShader(_lit);
+        RL.Raylib.UnloadShader(_batch);
+        _gpuReady = false;
+    }
+
+    private sealed class Pass : IRenderPass
+    {
+        public int Order => PassOrder;
+        public void Render(RenderContext ctx) => RenderFrame(ctx);
+    }
+
+    private static void RenderFrame(RenderContext ctx)
+    {
+        if (Application.IsHeadless) return;
+        if (_statsFrame != Time.FrameCount) { if (_statsFrame >= 0) RenderStats.EndFrame(); _statsFrame = Time.FrameCount; }
+        ScreenWidth = ctx.Width; ScreenHeight = ctx.Height;
+        Initialize();
+        Gpu.ProcessReleases();
+        foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
+        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        foreach (var cam in cameras) RenderCamera(cam);
+    }
+
+    private static void RenderCamera(Camera cam)
+    {
+        bool toTexture = cam.TargetTexture is not null;
+        if (toTexture) RL.Raylib.BeginTextureMode(Gpu.RenderTarget(cam.TargetTexture!).Target);
+        try
+        {
+            switch (cam.ClearFlags)
+            {
+                case CameraClearFlags.Skybox:
+                    RL.Raylib.ClearBackground((RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor).ToRaylib());
+                    DrawSky(cam);
+                    break;
+                case CameraClearFlags.SolidColor:
+                    RL.Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
+                    break;
+                case CameraClearFlags.Depth:
+                    Gpu.ClearDepth();
+                    break;
+            }
+            RL.Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+            RL.Raylib.BeginMode3D(RaylibSpace.Camera(cam));
+            SetFrameUniforms(cam);
+            Queue.Clear();
+            Queue.Frustum = Frustum.From(cam);
+            foreach (var d in RenderRegistry.Drawables)
+            {
+                if (!d.IsActiveAndEnabled) continue;
+                if ((cam.CullingMask & (1 << d.SceneObject.Layer)) == 0) continue;
+                d.Collect(Queue, cam);
+            }
+            DrawMeshes(cam);
+            DrawBatched(cam);
+            RL.Raylib.EndMode3D();
+            RL.Rlgl.SetClipPlanes(0.01, 1000.0);
+        }
+        finally
+        {
+            if (toTexture) RL.Raylib.EndTextureMode();
+        }
+    }
+
+    private static void SetFrameUniforms(Camera cam)
+    {
+        var sun = Light.Sun;
+        var dir = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(RaylibSpace.Direction(sun.Direction));
+        var lightColor = sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity;
+        var ambient = RenderSettings.AmbientLight.ToVector3();
+        var view = RaylibSpace.Point(cam.Transform.Position);
+        var fogColor = RenderSettings.FogColor.ToVector4();
+        var fog = FogParams();
+        SetVec3(_lit, _locLightDir, dir); SetVec3(_lit, _locLightColor, lightColor); SetVec3(_lit, _locAmbient, ambient);
+        SetVec3(_lit, _locViewPos, view); SetVec4(_lit, _locFogColor, fogColor); SetVec4(_lit, _locFogParams, fog);
+        SetVec3(_batch, _locBViewPos, view); SetVec4(_batch, _locBFogColor, fogColor); SetVec4(_batch, _locBFogParams, fog);
+        _lastFogOn = true; _lastSurface = new Vector2(float.NaN); _lastUv = new Vector4(float.NaN);
+    }
+
+    private static Vector4 FogParams() => new(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity,
+        !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
+
+    private static bool _lastFogOn;
+    private static Vector2 _lastSurface;
+    private static Vector4 _lastUv;
+
+    private static void DrawMeshes(Camera cam)
+    {
+        var items = Queue.Meshes;
+        var opaque = items.Where(i => !i.Material.IsTransparent)
+            .OrderBy(i => i.Material.RenderQueue).ThenBy(i => i.Material.Id).ThenBy(i => i.Distance);
+        foreach (var item in opaque) DrawItem(item);
+        var transparent = items.Where(i => i.Material.IsTransparent)
+            .OrderBy(i => i.Material.RenderQueue).ThenByDescending(i => i.Distance).ToList();
+        if (transparent.Count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        foreach (var item in transparent) DrawItem(item);
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawItem(in RenderQueue.MeshItem item)
+    {
+        var mat = item.Material;
+        var gpu = Gpu.Upload(item.Mesh);
+        var parts = gpu.Parts[item.Submesh];
+        if (parts.Count == 0) return;
+        _material.Maps[0].Color = mat.Color.ToRaylib();
+        _material.Maps[0].Texture = mat.MainTexture is null ? WhiteTexture : Gpu.Texture(mat.MainTexture);
+        var uv = RaylibSpace.UvTransform(mat.MainTextureScale, mat.MainTextureOffset);
+        if (uv != _lastUv) { SetVec4(_lit, _locUv, uv); _lastUv = uv; }
+        var surface = new Vector2(mat.Unlit ? 1 : 0, mat.RenderMode switch
+        {
+            RenderMode.Cutout => mat.AlphaCutoff,
+            RenderMode.Transparent => 0.004f,
+            _ => -1f,
+        });
+        if (surface != _lastSurface) { SetVec2(_lit, _locSurface, surface); _lastSurface = surface; }
+        if (mat.FogEnabled != _lastFogOn)
+        {
+            SetVec4(_lit, _locFogParams, mat.FogEnabled ? FogParams() : Vector4.Zero);
+            _lastFogOn = mat.FogEnabled;
+        }
+        if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        var model = RaylibSpace.Transform(item.World);
+        foreach (var m in parts)
+        {
+            RL.Raylib.DrawMesh(m, _material, model);
+            RenderStats.AddMeshDraw(m.TriangleCount);
+        }
+        if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RL.Texture2D WhiteTexture => new()
+    {
+        Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private static void DrawBatched(Camera cam)
+    {
+        if (Queue.Batched.Count == 0) return;
+        var t = cam.Transform;
+        var view = new BatchView(cam, t.Position, t.Right, t.Up, t.Forward);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.BeginShaderMode(_batch);
+        RL.Rlgl.DisableBackfaceCulling();
+        foreach (var d in Queue.Batched) d.DrawBatched(view);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Raylib.EndShaderMode();
+    }
+
+    /// <summary>A vertical gradient: zenith colour above, horizon colour at the horizon line, ground colour below.</summary>
+    private static void DrawSky(Camera cam)
+    {
+        int w = cam.PixelWidth, h = cam.PixelHeight;
+        var t = cam.Transform;
+        var f = t.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        float horizonY;
+        if (cam.Orthographic || flat.LengthSquared() < 1e-6f) horizonY = f.Y < 0 ? -h : 2 * h;
+        else
+        {
+            var p = cam.WorldToScreenPoint(t.Position + Vector3.Normalize(flat) * 1000f);
+            horizonY = p.Y;
+        }
+        var top = RenderSettings.SkyTopColor.ToRaylib();
+        // With fog on, distant geometry fades to the fog colour: the horizon and the ground below it match it.
+        var horizon = (RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor).ToRaylib();
+        var ground = (RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyGroundColor).ToRaylib();
+        int hy = (int)Math.Clamp(horizonY, -4 * h, 5 * h);
+        int skyTop = hy - (int)(h * 0.9f);
+        if (skyTop > 0) RL.Raylib.DrawRectangle(0, 0, w, skyTop, top);
+        if (hy > 0) RL.Raylib.DrawRectangleGradientV(0, skyTop, w, hy - skyTop, top, horizon);
+        int band = Math.Max(1, h / 10);
+        if (hy < h)
+        {
+            RL.Raylib.DrawRectangleGradientV(0, hy, w, band, horizon, ground);
+            RL.Raylib.DrawRectangle(0, hy + band, w, Math.Max(0, h - hy - band), ground);
+        }
+        RenderStats.AddBatch(RL.Rlgl.GetTextureIdDefault());
+    }
+
+    private static void SetVec2(RL.Shader s, int loc, Vector2 v) { if (loc >= 0) RL.Raylib.SetShaderValue(s, loc, &v, RL.ShaderUniformDataType.Vec2); }
+    private static void SetVec3(RL.Shader s, int loc, Vector3 v) { if (loc >= 0) RL.Raylib.SetShaderValue(s, loc, &v, RL.ShaderUniformDataType.Vec3); }
+    private static void SetVec4(RL.Shader s, int loc, Vector4 v) { if (loc >= 0) RL.Raylib.SetShaderValue(s, loc, &v, RL.ShaderUniformDataType.Vec4); }
+
+    // ---- batched immediate-mode helpers for the drawers (inside the 3D pass) ----
+
+    internal static void BeginQuads(uint textureId)
+    {
+        RL.Rlgl.SetTexture(textureId);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RenderStats.AddBatch(textureId);
+    }
+
+    internal static void EndQuads()
+    {
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad in engine space, corners counter-clockwise from bottom-left with their texture coordinates (t down).</summary>
+    internal static void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Vector4 uvRect, RL.Color c)
+    {
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        V(bl, uvRect.X, uvRect.W); V(br, uvRect.Z, uvRect.W); V(tr, uvRect.Z, uvRect.Y); V(tl, uvRect.X, uvRect.Y);
+    }
+
+    private static void V(Vector3 p, float s, float t)
+    {
+        var r = RaylibSpace.Point(p);
+        RL.Rlgl.TexCoord2f(s, t);
+        RL.Rlgl.Vertex3f(r.X, r.Y, r.Z);
+    }
+
+    internal static uint DefaultTextureId => RL.Rlgl.GetTextureIdDefault();
+}

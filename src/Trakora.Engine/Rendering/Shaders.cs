@@ -1,0 +1,118 @@
+namespace Trakora.Engine.Rendering;
+
+/// <summary>GLSL 330 sources of the engine's shaders.</summary>
+internal static class Shaders
+{
+    /// <summary>The lit mesh shader: one directional light, ambient, fog, texture with tiling/offset, vertex colours.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec2 surface;     // unlit (0/1), alpha cutoff (negative: none)
+        out vec4 finalColor;
+        float fogAmount(float d)
+        {
+            if (fogParams.w < 0.5) return 0.0;
+            if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            if (fogParams.w < 2.5) return 1.0 - exp(-fogParams.z * d);
+            float k = fogParams.z * d;
+            return 1.0 - exp(-k * k);
+        }
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < surface.y) discard;
+            vec3 rgb = base.rgb;
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                rgb = base.rgb * (ambient + lightColor * diffuse);
+            }
+            float f = fogAmount(length(viewPos - fragPosition));
+            finalColor = vec4(mix(rgb, fogColor.rgb, f), base.a);
+        }
+        """;
+
+    /// <summary>For raylib's batched quads and lines (text, lines, particles): texture times colour, with fog.</summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        float fogAmount(float d)
+        {
+            if (fogParams.w < 0.5) return 0.0;
+            if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            if (fogParams.w < 2.5) return 1.0 - exp(-fogParams.z * d);
+            float k = fogParams.z * d;
+            return 1.0 - exp(-k * k);
+        }
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (c.a < 0.01) discard;
+            float f = fogAmount(length(viewPos - fragPosition));
+            finalColor = vec4(mix(c.rgb, fogColor.rgb, f), c.a);
+        }
+        """;
+}

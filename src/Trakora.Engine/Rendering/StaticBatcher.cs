@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Trakora.Engine.Rendering;
+
+/// <summary>What <see cref="StaticBatcher.Combine"/> did.</summary>
+public readonly record struct CombineResult(int RenderersMerged, int MeshesCreated, int Vertices, IReadOnlyList<MeshRenderer> Combined);
+
+/// <summary>
+/// Merges the static geometry of a subtree into a few meshes, one group per material and layer (software OpenGL
+/// is slow per draw call). The merged renderers become children of the root, the originals are disabled
+/// (their objects, colliders and behaviours stay). Pure CPU work: safe headless and before the window opens.
+/// </summary>
+public static class StaticBatcher
+{
+    /// <summary>Most vertices in one merged mesh (raylib draws with 16-bit indices).</summary>
+    public const int MaxVerticesPerMesh = 65535;
+
+    public static CombineResult Combine(SceneObject root) => Combine(root.Transform);
+
+    public static CombineResult Combine(Transform root)
+    {
+        var toRoot = root.WorldToLocalMatrix;
+        var groups = new Dictionary<(Material, int Layer), List<(Mesh Mesh, int Submesh, Matrix4x4 M)>>();
+        var order = new List<(Material, int)>();
+        var merged = new List<MeshRenderer>();
+        foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.BatchingStatic || r.Mesh is null || r.Mesh.VertexCount == 0) continue;
+            var m = r.Transform.LocalToWorldMatrix * toRoot;
+            bool any = false;
+            for (int s = 0; s < r.Mesh.SubMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s);
+                if (mat is null || r.Mesh.GetTriangles(s).Length == 0) continue;
+                var key = (mat, r.SceneObject.Layer);
+                if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); order.Add(key); }
+                list.Add((r.Mesh, s, m));
+                any = true;
+            }
+            if (any) merged.Add(r);
+        }
+
+        var created = new List<MeshRenderer>();
+        int vertices = 0;
+        foreach (var key in order)
+        {
+            var (mat, layer) = key;
+            var builder = new MeshBuilder();
+            int part = 0;
+            void Flush()
+            {
+                if (builder.VertexCount == 0) return;
+                var mesh = builder.ToMesh($"Combined {mat.Name} {part}");
+                vertices += mesh.VertexCount;
+                var go = new SceneObject($"Combined {mat.Name} {part++}") { Layer = layer };
+                go.Transform.SetParent(root, false);
+                go.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+                go.Transform.LocalScale = Vector3.One;
+                var mr = go.AddComponent<MeshRenderer>();
+                mr.Mesh = mesh;
+                mr.Material = mat;
+                mr.BatchingStatic = false; // already merged: a second Combine leaves it alone
+                created.Add(mr);
+                builder = new MeshBuilder();
+            }
+            foreach (var (mesh, sub, m) in groups[key])
+            {
+                int add = UsedVertexCount(mesh, sub);
+                if (builder.VertexCount > 0 && builder.VertexCount + add > MaxVerticesPerMesh) Flush();
+                builder.AddMesh(mesh, m, sub);
+            }
+            Flush();
+        }
+        foreach (var r in merged) r.Enabled = false;
+        return new CombineResult(merged.Count, created.Count, vertices, created);
+    }
+
+    private static int UsedVertexCount(Mesh mesh, int submesh) => mesh.GetTriangles(submesh).Distinct().Count();
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Trakora.Engine.Rendering.Text;
+
+namespace Trakora.Engine.Rendering;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>
+/// Text in the world (road signs, plates): lies in the object's local XY plane, reading along +X with +Y up,
+/// seen from the -Z side (a camera looking along the object's +Z). One line is <see cref="CharacterSize"/> metres tall.
+/// </summary>
+public sealed class TextMesh : Behaviour, IDrawable, IBatchDrawer
+{
+    public string Text = "";
+    public float CharacterSize = 1f;
+    public float LineSpacing = 1f;
+    /// <summary>Extra space between characters, in multiples of the line height.</summary>
+    public float CharacterSpacing;
+    public TextAnchor Anchor = TextAnchor.MiddleCenter;
+    public TextAlignment Alignment = TextAlignment.Center;
+    public Color Color = Color.White;
+    /// <summary>The atlas to draw with; the game's font when null.</summary>
+    public FontAtlas? Font;
+
+    private FontAtlas Atlas => Font ?? FontAtlas.Default;
+
+    /// <summary>Size of the text block in metres (works without a window).</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(Text)) return Vector2.Zero;
+            var atlas = Atlas;
+            float px = atlas.BaseSize;
+            var lines = Text.Split('\n');
+            float widest = lines.Max(l => atlas.Measure(l, px, CharacterSpacing * px).X);
+            float height = px + (lines.Length - 1) * px * FontAtlas.LineHeight * LineSpacing;
+            return new Vector2(widest, height) * (CharacterSize / px);
+        }
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Drawables, this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
+    protected internal override void OnDestroy() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
+
+    void IDrawable.Collect(RenderQueue queue, Camera camera)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.A <= 0) return;
+        var size = Size;
+        float r = MathF.Max(size.X, size.Y) * Transform.LossyScale.Length();
+        if (!queue.Frustum.Intersects(new Bounds(Transform.Position, new Vector3(2 * r)))) return;
+        queue.Batched.Add(this);
+    }
+
+    void IBatchDrawer.DrawBatched(in BatchView view)
+    {
+        var atlas = Atlas;
+        atlas.Request(Text);
+        var texture = atlas.EnsureTexture();
+        float px = atlas.BaseSize, k = CharacterSize / px;
+        var lines = Text.Split('\n');
+        var widths = lines.Select(l => atlas.Measure(l, px, CharacterSpacing * px).X).ToArray();
+        float blockW = widths.Max(), lineH = px * FontAtlas.LineHeight * LineSpacing;
+        float blockH = px + (lines.Length - 1) * lineH;
+        int col = (int)Anchor % 3, row = (int)Anchor / 3;
+        float ax = col * 0.5f * blockW, ay = row * 0.5f * blockH;
+        var world = Transform.LocalToWorldMatrix;
+        var tint = Color.ToRaylib();
+        float tw = texture.Width, th = texture.Height;
+        var quads = FontAtlas.QuadBuffer;
+        Renderer.BeginQuads(texture.Id);
+        for (int li = 0; li < lines.Length; li++)
+        {
+            quads.Clear();
+            atlas.Layout(lines[li], px, CharacterSpacing * px, quads);
+            float x0 = Alignment switch { TextAlignment.Left => 0, TextAlignment.Center => (blockW - widths[li]) / 2, _ => blockW - widths[li] };
+            float y0 = li * lineH;
+            foreach (var q in quads)
+            {
+                var d = q.Dest;
+                float l = (x0 + d.X - ax) * k, rr = (x0 + d.X + d.Width - ax) * k;
+                float top = -(y0 + d.Y - ay) * k, bottom = -(y0 + d.Y + d.Height - ay) * k;
+                var s = q.Source;
+                var uv = new Vector4(s.X / tw, s.Y / th, (s.X + s.Width) / tw, (s.Y + s.Height) / th);
+                Renderer.Quad(
+                    Vector3.Transform(new Vector3(l, bottom, 0), world), Vector3.Transform(new Vector3(rr, bottom, 0), world),
+                    Vector3.Transform(new Vector3(rr, top, 0), world), Vector3.Transform(new Vector3(l, top, 0), world), uv, tint);
+            }
+        }
+        Renderer.EndQuads();
+    }
+}

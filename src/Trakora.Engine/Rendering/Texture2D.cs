@@ -1,0 +1,67 @@
+namespace Trakora.Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear, Trilinear }
+public enum TextureWrapMode { Repeat, Clamp }
+
+/// <summary>
+/// A texture: CPU pixels (RGBA, row 0 at the top) or a PNG file, uploaded to the GPU on first draw in the window host.
+/// </summary>
+public class Texture2D
+{
+    private Color[]? _pixels;
+
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width; Height = height; Name = name;
+        _pixels = new Color[width * height];
+        Array.Fill(_pixels, Color.White);
+    }
+
+    private Texture2D(string path, int width, int height)
+    {
+        FilePath = path; Name = Path.GetFileNameWithoutExtension(path); Width = width; Height = height;
+    }
+
+    /// <summary>A texture read from an image file (PNG) on first draw; its size is known after upload.</summary>
+    public static Texture2D FromFile(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Texture file {path} not found.", path);
+        return new Texture2D(path, 0, 0);
+    }
+
+    public string Name { get; set; }
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+    public string? FilePath { get; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Repeat;
+    public int Version { get; private set; }
+
+    public Color GetPixel(int x, int y) => _pixels is null ? Color.White : _pixels[y * Width + x];
+    public void SetPixel(int x, int y, Color c)
+    {
+        if (_pixels is null) throw new InvalidOperationException("A texture loaded from a file has no editable pixels.");
+        _pixels[y * Width + x] = c;
+    }
+    public Color[] GetPixels() => _pixels is null ? Array.Empty<Color>() : (Color[])_pixels.Clone();
+    public void SetPixels(Color[] pixels)
+    {
+        if (_pixels is null || pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.");
+        Array.Copy(pixels, _pixels, pixels.Length);
+    }
+    /// <summary>Uploads the edited pixels on the next draw.</summary>
+    public void Apply() => Version++;
+
+    internal Color[]? Pixels => _pixels;
+    /// <summary>Frees the GPU copy at the next drawn frame.</summary>
+    public void ReleaseGpuCopy() { if (Gpu is not null) Rendering.Gpu.QueueRelease(this); }
+    /// <summary>GPU copy (window host only).</summary>
+    internal object? Gpu;
+}
+
+/// <summary>A texture the renderer draws a camera into (the minimap); usable as a material or UI texture.</summary>
+public sealed class RenderTexture : Texture2D
+{
+    public RenderTexture(int width, int height, string name = "RenderTexture") : base(width, height, name) { }
+}

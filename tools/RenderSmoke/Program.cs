@@ -1,0 +1,171 @@
+// Opens a window and draws lit boxes with fog, a Chinese road sign, a curved line, smoke and rain; measures frames.
+// Usage (under xvfb-run -a -s "-screen 0 1280x720x24"):
+//   RenderSmoke [--boxes separate|merged] [--count 500] [--frames 300] [--screenshot shot.png] [--no-extras]
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Trakora.Engine;
+using Trakora.Engine.Hosting;
+using Trakora.Engine.Rendering;
+
+string mode = "merged";
+int count = 500, frames = 300;
+string? shot = null;
+bool extras = true;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--boxes": mode = args[++i]; break;
+        case "--count": count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--screenshot": shot = args[++i]; break;
+        case "--no-extras": extras = false; break;
+    }
+}
+
+var options = new HostOptions { Screenshot = shot, LogLevel = LogLevel.Warning };
+return new WindowHost(options).Run(() =>
+{
+    Time.TargetFrameRate = 0; // uncapped, to measure
+    SmokeScene.Build(mode, count, extras);
+    var probe = new SceneObject("Probe").AddComponent<FrameProbe>();
+    probe.Frames = frames;
+    probe.Label = $"{count} boxes {mode}" + (extras ? " + sign, line, particles" : "");
+});
+
+static class SmokeScene
+{
+    public static void Build(string mode, int count, bool extras)
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 20;
+        RenderSettings.FogEndDistance = 140;
+        RenderSettings.FogColor = new Color(0.75f, 0.8f, 0.86f);
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
+        RenderSettings.AmbientLight = new Color(0.38f, 0.4f, 0.45f);
+
+        var camGo = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.FarClipPlane = 400;
+        camGo.Transform.Position = new Vector3(0, 7, -22);
+        camGo.Transform.LookAt(new Vector3(0, 2, 12));
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Space3.Euler(50, 30, 0);
+
+        var ground = new SceneObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshKit.Plane(400, 400, new Color(0.36f, 0.5f, 0.3f));
+
+        var road = new SceneObject("Road").AddComponent<MeshRenderer>();
+        road.Mesh = new MeshBuilder().AddBox(new Vector3(0, 0.02f, 100), new Vector3(8, 0.04f, 300), new Color(0.25f, 0.25f, 0.27f)).ToMesh();
+
+        var palette = new[] { "#D9534F", "#F0AD4E", "#5CB85C", "#5BC0DE", "#428BCA", "#9B59B6", "#E6E6E6", "#8D6E63" }
+            .Select(h => MeshKit.Box(new Vector3(1.6f, 1.6f, 1.6f), Color.FromHex(h))).ToArray();
+        var boxes = new SceneObject("Boxes");
+        int side = (int)Math.Ceiling(Math.Sqrt(count));
+        for (int i = 0; i < count; i++)
+        {
+            int gx = i % side, gz = i / side;
+            var go = new SceneObject($"Box {i}");
+            go.Transform.SetParent(boxes.Transform, false);
+            float x = (gx - side / 2f) * 3.2f;
+            if (MathF.Abs(x) < 5) x += MathF.Sign(x == 0 ? 1 : x) * 6;
+            go.Transform.LocalPosition = new Vector3(x, 0.8f + (i % 3) * 0.6f, gz * 3.2f);
+            go.Transform.LocalRotation = Space3.Euler(0, i * 17 % 90, 0);
+            go.AddComponent<MeshRenderer>().Mesh = palette[i % palette.Length];
+        }
+        if (mode == "merged")
+        {
+            var r = StaticBatcher.Combine(boxes);
+            Console.WriteLine($"merged {r.RenderersMerged} renderers into {r.MeshesCreated} meshes, {r.Vertices} vertices");
+        }
+
+        if (!extras) return;
+
+        // A gantry sign over the road: blue board, white Chinese text.
+        var sign = new SceneObject("Sign");
+        sign.Transform.Position = new Vector3(0, 0, 14);
+        var frame = new MeshBuilder()
+            .AddBox(new Vector3(-4.6f, 3, 0), new Vector3(0.3f, 6, 0.3f), Color.Gray)
+            .AddBox(new Vector3(4.6f, 3, 0), new Vector3(0.3f, 6, 0.3f), Color.Gray)
+            .AddBox(new Vector3(0, 5.2f, 0.12f), new Vector3(8.4f, 2.2f, 0.12f), Color.FromHex("#1E5AA8"));
+        var signMesh = new SceneObject("SignFrame");
+        signMesh.Transform.SetParent(sign.Transform, false);
+        signMesh.AddComponent<MeshRenderer>().Mesh = frame.ToMesh("Sign");
+        var textGo = new SceneObject("SignText");
+        textGo.Transform.SetParent(sign.Transform, false);
+        textGo.Transform.LocalPosition = new Vector3(0, 5.2f, 0.04f);
+        var text = textGo.AddComponent<TextMesh>();
+        text.Text = "前方收费站 500米\n青石 → 临川";
+        text.CharacterSize = 0.75f;
+        text.Color = Color.White;
+
+        // The route: a smoothed line lying on the road.
+        var line = new SceneObject("Route").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-1, 0.1f, -10), new Vector3(1.5f, 0.1f, 0), new Vector3(-1.5f, 0.1f, 10), new Vector3(1, 0.1f, 20), new Vector3(0, 0.1f, 35) });
+        line.CurveSubdivisions = 8;
+        line.Alignment = LineAlignment.Flat;
+        line.Width = 0.5f;
+        line.StartColor = new Color(0.1f, 0.9f, 0.3f);
+        line.EndColor = new Color(0.1f, 0.5f, 1f);
+
+        var smoke = new SceneObject("Smoke").AddComponent<ParticleSystem>();
+        smoke.ApplyPreset(ParticlePreset.Smoke);
+        smoke.Transform.Position = new Vector3(-6, 1, 2);
+        var rain = new SceneObject("Rain").AddComponent<ParticleSystem>();
+        rain.ApplyPreset(ParticlePreset.Rain);
+        rain.EmissionRate = 600;
+        rain.Transform.Position = new Vector3(0, 12, 0);
+    }
+}
+
+/// <summary>
+/// Measures each frame's work: from the first Update of the frame to the end of the last render pass with the GPU
+/// finished (glFinish), so the 60 Hz swap throttling of Mesa under Xvfb does not count.
+/// </summary>
+sealed class FrameProbe : Behaviour, IRenderPass
+{
+    public int Frames = 300;
+    public string Label = "";
+    private readonly List<double> _work = new();
+    private readonly List<double> _interval = new();
+    private readonly List<int> _draws = new();
+    private readonly Stopwatch _frame = new();
+    private readonly Stopwatch _between = Stopwatch.StartNew();
+    private int _seen;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
+
+    public int Order => int.MaxValue;
+
+    protected override void Awake() => RenderPasses.Register(this);
+
+    protected override void Update()
+    {
+        _frame.Restart();
+        if (_seen > 30) _interval.Add(_between.Elapsed.TotalMilliseconds);
+        _between.Restart();
+        if (_seen > 30) _draws.Add(RenderStats.LastFrameDrawCalls); // skip warm-up frames
+        if (_seen < Frames + 30) return;
+        Report();
+        Application.Quit();
+    }
+
+    public void Render(RenderContext ctx)
+    {
+        glFinish();
+        if (++_seen > 30) _work.Add(_frame.Elapsed.TotalMilliseconds);
+    }
+
+    private void Report()
+    {
+        var w = _work.OrderBy(x => x).ToArray();
+        var iv = _interval.OrderBy(x => x).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Label}: {w.Length} frames, draw calls {_draws.Min()}-{_draws.Max()}, work ms median {w[w.Length / 2]:F2} " +
+            $"mean {w.Average():F2} p99 {w[(int)(w.Length * 0.99)]:F2}; frame interval median {iv[iv.Length / 2]:F2}; " +
+            $"triangles {RenderStats.LastFrameTriangles}, mesh uploads {RenderStats.MeshUploads}"));
+    }
+}
