@@ -4,6 +4,7 @@ using Trakora.Engine.Rendering;
 using Trakora.Engine.Rendering.Text;
 using Color = Trakora.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Trakora.Engine.UI;
 
@@ -156,6 +157,7 @@ public sealed class RaylibPainter : UIPainter
         {
             case Texture2D tx: t = tx; break;
             case RenderTexture2D rtex: t = rtex.Texture; flip = true; break;
+            case Trakora.Engine.Rendering.Texture2D engineTex: t = Gpu.Texture(engineTex); flip = engineTex is RenderTexture; break;
             default: FillRect(q, tint); return;
         }
         DrawCount++;
