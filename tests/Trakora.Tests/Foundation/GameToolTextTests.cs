@@ -96,3 +96,29 @@ public class LayerEnumTests
         Assert.Equal(19, (int)LayerEnum.ELayer.player);
     }
 }
+
+public class MaterialModeTests
+{
+    [Theory]
+    [InlineData(GameTool.RenderingMode.Opaque, Trakora.Engine.Rendering.RenderMode.Opaque, 0)]
+    [InlineData(GameTool.RenderingMode.Cutout, Trakora.Engine.Rendering.RenderMode.Cutout, 2450)]
+    [InlineData(GameTool.RenderingMode.Fade, Trakora.Engine.Rendering.RenderMode.Transparent, 3000)]
+    [InlineData(GameTool.RenderingMode.Transparent, Trakora.Engine.Rendering.RenderMode.Transparent, 3000)]
+    public void Each_mode_sets_the_drawing_and_its_order(GameTool.RenderingMode mode, Trakora.Engine.Rendering.RenderMode expected, int queue)
+    {
+        var material = new Trakora.Engine.Rendering.Material { RenderMode = Trakora.Engine.Rendering.RenderMode.Cutout, RenderQueue = 7 };
+        GameTool.SetMaterialRenderingMode(material, mode);
+        Assert.Equal(expected, material.RenderMode);
+        Assert.Equal(queue, material.RenderQueue);
+    }
+
+    [Fact]
+    public void An_unknown_mode_changes_nothing()
+    {
+        var material = new Trakora.Engine.Rendering.Material { RenderMode = Trakora.Engine.Rendering.RenderMode.Cutout, RenderQueue = 7 };
+        GameTool.SetMaterialRenderingMode(material, (GameTool.RenderingMode)9);
+        GameTool.SetMaterialRenderingMode(null, GameTool.RenderingMode.Fade);
+        Assert.Equal(Trakora.Engine.Rendering.RenderMode.Cutout, material.RenderMode);
+        Assert.Equal(7, material.RenderQueue);
+    }
+}

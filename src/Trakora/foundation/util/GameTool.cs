@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Trakora.Engine;
+using Trakora.Engine.Rendering;
 
 /// <summary>Time and vector texts. A component class used only for its static members.</summary>
 public class GameTool : Behaviour
@@ -56,5 +57,32 @@ public class GameTool : Behaviour
             || !float.TryParse(parts[2], style, inv, out float z))
             return Vector3.Zero;
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// Switches a lit material between opaque, cut-out and alpha-blended drawing, with the matching draw order
+    /// (0 for opaque, 2450 for cut-out, 3000 for both blended modes). The engine's shader blends by straight
+    /// alpha, so <see cref="RenderingMode.Transparent"/> draws as <see cref="RenderingMode.Fade"/> does.
+    /// Another mode value changes nothing.
+    /// </summary>
+    public static void SetMaterialRenderingMode(Material? material, RenderingMode renderingMode)
+    {
+        if (material is null) return;
+        switch (renderingMode)
+        {
+            case RenderingMode.Opaque:
+                material.RenderMode = RenderMode.Opaque;
+                material.RenderQueue = 0;
+                break;
+            case RenderingMode.Cutout:
+                material.RenderMode = RenderMode.Cutout;
+                material.RenderQueue = 2450;
+                break;
+            case RenderingMode.Fade:
+            case RenderingMode.Transparent:
+                material.RenderMode = RenderMode.Transparent;
+                material.RenderQueue = 3000;
+                break;
+        }
     }
 }
