@@ -3,6 +3,9 @@ namespace Trakora.Career.Economy;
 /// <summary>The texts of the money and coin labels.</summary>
 public static class CurrencyLabels
 {
+    /// <summary>Opens the currency shop (the shop sets it); the labels' buttons call it.</summary>
+    public static Action? OpenShop;
+
     /// <summary>The whole part of the money, truncated toward zero ("{0}").</summary>
     public static string MoneyText(float money)
     {

@@ -32,7 +32,7 @@ public class PlayerEnergyDataManager : Behaviour
     public static Action<string, Action?, string, string>? ShowTwoButtonPopUp;
 
     /// <summary>Opens the fuel-ticket pop-up (the pop-up's "前往" and the ticket pane's add button).</summary>
-    public static Action? ShowBuyEnergyPopUp;
+    public static Action? ShowBuyEnergyPopUp = BuyEnergyPopUp.Show;
 
     public static int PlayerEnergyMax => BVAnalyst.GetIntValue(PlayerEnergyMaxParam, 10);
     public static int DayAddEnergyCount => BVAnalyst.GetIntValue(DayAddEnergyCountParam, 5);
