@@ -1,6 +1,6 @@
 // Opens a window and draws lit boxes with fog, a Chinese road sign, a curved line, smoke and rain; measures frames.
 // Usage (under xvfb-run -a -s "-screen 0 1280x720x24"):
-//   RenderSmoke [--boxes separate|merged] [--count 500] [--frames 300] [--screenshot shot.png] [--no-extras]
+//   RenderSmoke [--boxes separate|merged] [--count 500] [--frames 300] [--screenshot shot.png] [--no-extras] [--snow]
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -11,7 +11,7 @@ using Trakora.Engine.Rendering;
 string mode = "merged";
 int count = 500, frames = 300;
 string? shot = null;
-bool extras = true;
+bool extras = true, snow = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,6 +21,7 @@ for (int i = 0; i < args.Length; i++)
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--screenshot": shot = args[++i]; break;
         case "--no-extras": extras = false; break;
+        case "--snow": snow = true; break;
     }
 }
 
@@ -28,7 +29,7 @@ var options = new HostOptions { Screenshot = shot, LogLevel = LogLevel.Warning }
 return new WindowHost(options).Run(() =>
 {
     Time.TargetFrameRate = 0; // uncapped, to measure
-    SmokeScene.Build(mode, count, extras);
+    SmokeScene.Build(mode, count, extras, snow);
     var probe = new SceneObject("Probe").AddComponent<FrameProbe>();
     probe.Frames = frames;
     probe.Label = $"{count} boxes {mode}" + (extras ? " + sign, line, particles" : "");
@@ -36,7 +37,7 @@ return new WindowHost(options).Run(() =>
 
 static class SmokeScene
 {
-    public static void Build(string mode, int count, bool extras)
+    public static void Build(string mode, int count, bool extras, bool snow)
     {
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
@@ -113,11 +114,31 @@ static class SmokeScene
 
         var smoke = new SceneObject("Smoke").AddComponent<ParticleSystem>();
         smoke.ApplyPreset(ParticlePreset.Smoke);
-        smoke.Transform.Position = new Vector3(-6, 1, 2);
-        var rain = new SceneObject("Rain").AddComponent<ParticleSystem>();
-        rain.ApplyPreset(ParticlePreset.Rain);
-        rain.EmissionRate = 600;
-        rain.Transform.Position = new Vector3(0, 12, 0);
+        smoke.Transform.Position = new Vector3(5.5f, 0.5f, -6);
+        var weather = new SceneObject("Weather").AddComponent<ParticleSystem>();
+        weather.ApplyPreset(snow ? ParticlePreset.Snow : ParticlePreset.Rain);
+        if (!snow) weather.EmissionRate = 600;
+        weather.Transform.Position = new Vector3(0, snow ? 10 : 12, 0);
+
+        // A minimap: an orthographic camera looking down renders into a texture shown on a roadside board.
+        var mapTexture = new RenderTexture(256, 256, "Minimap");
+        var mapCamGo = new SceneObject("Minimap Camera");
+        mapCamGo.Transform.Position = new Vector3(0, 80, 10);
+        mapCamGo.Transform.Rotation = Space3.Euler(90, 0, 0);
+        var mapCam = mapCamGo.AddComponent<Camera>();
+        mapCam.Orthographic = true;
+        mapCam.OrthographicSize = 30;
+        mapCam.TargetTexture = mapTexture;
+        mapCam.ClearFlags = CameraClearFlags.SolidColor;
+        mapCam.FogEnabled = false;
+        mapCam.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        mapCam.CullingMask = ~(1 << 5); // the board itself (layer 5) stays out of the map
+        var board = new SceneObject("MinimapBoard") { Layer = 5 };
+        board.Transform.Position = new Vector3(-6.5f, 3.2f, -8);
+        board.Transform.Rotation = Space3.Euler(0, -20, 0);
+        var boardRenderer = board.AddComponent<MeshRenderer>();
+        boardRenderer.Mesh = MeshKit.Quad(3, 3);
+        boardRenderer.Material = new Material("MinimapBoard") { MainTexture = mapTexture, Unlit = true, FogEnabled = false };
     }
 }
 

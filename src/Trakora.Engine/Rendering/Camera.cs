@@ -22,6 +22,8 @@ public sealed class Camera : Behaviour
     public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
     public RenderTexture? TargetTexture;
+    /// <summary>False: this camera ignores the scene's fog (a minimap looking down from high up).</summary>
+    public bool FogEnabled = true;
     /// <summary>Overrides the aspect of the target when positive.</summary>
     public float AspectOverride;
 

@@ -48,6 +48,14 @@ public sealed class Material
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
     public bool IsTransparent => RenderMode == RenderMode.Transparent;
 
+    /// <summary>Makes this the material <see cref="Graphics.DrawMeshNow(Mesh, Matrix4x4, int)"/> draws with; there is one pass.</summary>
+    public bool SetPass(int pass)
+    {
+        if (pass != 0) return false;
+        Graphics.CurrentMaterial = this;
+        return true;
+    }
+
     public static Material Colored(Color c, string name = "Colored") => new(name) { Color = c };
 
     /// <summary>White, lit, opaque: shows vertex colours as they are (the mesh kit's meshes use it).</summary>

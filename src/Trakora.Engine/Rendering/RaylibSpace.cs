@@ -19,6 +19,11 @@ internal static class RaylibSpace
     /// </summary>
     public static Vector4 UvTransform(Vector2 scale, Vector2 offset) => new(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
 
+    /// <summary>
+    /// The same for a render texture, whose rows OpenGL stores bottom first (t = v): t' = t * -sy + (sy + oy) on t = 1 - v.
+    /// </summary>
+    public static Vector4 UvTransformBottomUp(Vector2 scale, Vector2 offset) => new(scale.X, -scale.Y, offset.X, scale.Y + offset.Y);
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     /// <summary>

@@ -35,9 +35,18 @@ public static class RenderStats
         DrawCalls++;
     }
 
-    /// <summary>Closes the frame's counters; the window host calls it after the passes ran.</summary>
+    /// <summary>Draw calls a frame should stay under (software OpenGL is slow per draw); exceeding it is logged once.</summary>
+    public static int DrawBudget { get; set; } = 300;
+    private static bool _budgetWarned;
+
+    /// <summary>Closes the frame's counters (the 3D pass does it at the start of the next frame).</summary>
     public static void EndFrame()
     {
+        if (DrawCalls > DrawBudget && !_budgetWarned)
+        {
+            _budgetWarned = true;
+            Log.Warning($"A frame issued {DrawCalls} draw calls (budget {DrawBudget}); merge static geometry with StaticBatcher.Combine.");
+        }
         LastFrameDrawCalls = DrawCalls;
         LastFrameTriangles = Triangles;
         DrawCalls = 0;

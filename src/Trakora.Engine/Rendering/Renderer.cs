@@ -91,7 +91,7 @@ public static unsafe class Renderer
             switch (cam.ClearFlags)
             {
                 case CameraClearFlags.Skybox:
-                    RL.Raylib.ClearBackground((RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor).ToRaylib());
+                    RL.Raylib.ClearBackground((RenderSettings.Fog && cam.FogEnabled ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor).ToRaylib());
                     DrawSky(cam);
                     break;
                 case CameraClearFlags.SolidColor:
@@ -131,6 +131,7 @@ public static unsafe class Renderer
         var ambient = RenderSettings.AmbientLight.ToVector3();
         var view = RaylibSpace.Point(cam.Transform.Position);
         var fogColor = RenderSettings.FogColor.ToVector4();
+        _cameraFog = cam.FogEnabled;
         var fog = FogParams();
         SetVec3(_lit, _locLightDir, dir); SetVec3(_lit, _locLightColor, lightColor); SetVec3(_lit, _locAmbient, ambient);
         SetVec3(_lit, _locViewPos, view); SetVec4(_lit, _locFogColor, fogColor); SetVec4(_lit, _locFogParams, fog);
@@ -138,8 +139,10 @@ public static unsafe class Renderer
         _lastFogOn = true; _lastSurface = new Vector2(float.NaN); _lastUv = new Vector4(float.NaN);
     }
 
+    private static bool _cameraFog = true;
+
     private static Vector4 FogParams() => new(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity,
-        !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
+        !RenderSettings.Fog || !_cameraFog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
 
     private static bool _lastFogOn;
     private static Vector2 _lastSurface;
@@ -168,7 +171,9 @@ public static unsafe class Renderer
         if (parts.Count == 0) return;
         _material.Maps[0].Color = mat.Color.ToRaylib();
         _material.Maps[0].Texture = mat.MainTexture is null ? WhiteTexture : Gpu.Texture(mat.MainTexture);
-        var uv = RaylibSpace.UvTransform(mat.MainTextureScale, mat.MainTextureOffset);
+        var uv = mat.MainTexture is RenderTexture
+            ? RaylibSpace.UvTransformBottomUp(mat.MainTextureScale, mat.MainTextureOffset)
+            : RaylibSpace.UvTransform(mat.MainTextureScale, mat.MainTextureOffset);
         if (uv != _lastUv) { SetVec4(_lit, _locUv, uv); _lastUv = uv; }
         var surface = new Vector2(mat.Unlit ? 1 : 0, mat.RenderMode switch
         {
@@ -190,6 +195,18 @@ public static unsafe class Renderer
             RenderStats.AddMeshDraw(m.TriangleCount);
         }
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One immediate draw with the current matrices (window host only, after the shaders exist).</summary>
+    internal static void DrawImmediate(Mesh mesh, Material mat, Matrix4x4 world, int submesh)
+    {
+        Initialize();
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (submesh >= 0 && s != submesh) continue;
+            if (mesh.GetTriangles(s).Length == 0) continue;
+            DrawItem(new RenderQueue.MeshItem(mesh, s, mat, world, 0));
+        }
     }
 
     private static RL.Texture2D WhiteTexture => new()
@@ -227,8 +244,8 @@ public static unsafe class Renderer
         }
         var top = RenderSettings.SkyTopColor.ToRaylib();
         // With fog on, distant geometry fades to the fog colour: the horizon and the ground below it match it.
-        var horizon = (RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor).ToRaylib();
-        var ground = (RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyGroundColor).ToRaylib();
+        var horizon = (RenderSettings.Fog && cam.FogEnabled ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor).ToRaylib();
+        var ground = (RenderSettings.Fog && cam.FogEnabled ? RenderSettings.FogColor : RenderSettings.SkyGroundColor).ToRaylib();
         int hy = (int)Math.Clamp(horizonY, -4 * h, 5 * h);
         int skyTop = hy - (int)(h * 0.9f);
         if (skyTop > 0) RL.Raylib.DrawRectangle(0, 0, w, skyTop, top);

@@ -144,6 +144,20 @@ public class SceneRenderingTests
     }
 
     [Fact]
+    public void ImmediateDrawsOnlyCountWithoutAWindow()
+    {
+        using var h = EngineTestHost.Start();
+        var mesh = MeshKit.Cube();
+        var mat = Material.Colored(Color.Red);
+        Assert.True(mat.SetPass(0));
+        Assert.False(mat.SetPass(1));
+        long before = Graphics.DrawMeshNowCount;
+        for (int i = 0; i < 1000; i++) Graphics.DrawMeshNow(mesh, new Vector3(0, 0, -10000), Quaternion.Identity);
+        Assert.Equal(before + 1000, Graphics.DrawMeshNowCount);
+        Assert.Null(mesh.Gpu); // nothing was uploaded headless
+    }
+
+    [Fact]
     public void CurvedLinePassesThroughItsPoints()
     {
         using var h = EngineTestHost.Start();

@@ -68,6 +68,9 @@ public class SpaceConversionTests
             var t = RaylibSpace.TexCoord(uv);
             var shader = new Vector2(t.X * uvt.X + uvt.Z, t.Y * uvt.Y + uvt.W);
             AssertNear(RaylibSpace.TexCoord(engine), shader);
+            // A render texture's rows are stored bottom first: there the shader must land on t = v.
+            var bu = RaylibSpace.UvTransformBottomUp(new Vector2(sx, sy), new Vector2(ox, oy));
+            AssertNear(engine, new Vector2(t.X * bu.X + bu.Z, t.Y * bu.Y + bu.W));
         }
     }
 
