@@ -48,7 +48,8 @@ public class GoodsPictureTests
     {
         Assert.Null(GoodsPictures.FileFor("../tables/CityTable"));
         Assert.Null(GoodsPictures.FileFor(""));
-        Assert.NotNull(GoodsPictures.FileFor("钢材"));
+        Assert.Equal("textures/goods/钢材.png", new JobsDataUnit { goodsName = "钢材" }.GoodsSprite?.TexturePath);
+        Assert.Null(new JobsDataUnit { goodsName = "" }.GoodsSprite);
         Assert.Null(GoodsPictures.FileFor("不存在的货物"));
     }
 }

@@ -48,12 +48,30 @@ public class ShippedTablesTests
             Assert.All(Table(name).Split('\n').Where(l => l.Length > 0), l => Assert.True(l.Split(';').Length >= fields, $"{name}: {l}"));
     }
 
+    /// <summary>The road network's cities by id: from the shipped road network when it is there, else the fixed list.</summary>
+    private static SortedDictionary<int, string> RoadNetworkCityNames()
+    {
+        var result = new SortedDictionary<int, string>();
+        var file = AssetsFile("roads/road_network.json");
+        if (!File.Exists(file))
+        {
+            for (int i = 0; i < RoadNetworkCities.Length; i++) result[i] = RoadNetworkCities[i];
+            return result;
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        foreach (var city in doc.RootElement.GetProperty("cityDatas").EnumerateArray())
+            result.TryAdd(city.GetProperty("id").GetInt32(), city.GetProperty("name").GetString() ?? "");
+        return result;
+    }
+
     [Fact]
     public void The_cities_are_the_road_networks_by_id_and_name()
     {
         var cities = Load().Cities;
+        var network = RoadNetworkCityNames();
+        Assert.Equal(network.Keys, cities.Select(c => c.cityID).Order());
+        Assert.All(cities, c => Assert.Equal(network[c.cityID], c.cityName));
         Assert.Equal(RoadNetworkCities, cities.Select(c => c.cityName));
-        Assert.Equal(Enumerable.Range(0, RoadNetworkCities.Length), cities.Select(c => c.cityID));
         foreach (var a in cities)
             foreach (var b in cities)
                 if (a != b) Assert.False(a.IsThisCityByName(b.cityName), $"{a.cityName} and {b.cityName} match each other");

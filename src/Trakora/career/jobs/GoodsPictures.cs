@@ -1,3 +1,6 @@
+using System.Numerics;
+using Trakora.Engine.UI;
+
 namespace Trakora.Career.Jobs;
 
 /// <summary>
@@ -7,6 +10,8 @@ namespace Trakora.Career.Jobs;
 public static class GoodsPictures
 {
     public const string Folder = "textures/goods";
+    /// <summary>Pixel size of every goods picture.</summary>
+    public const int PictureSize = 128;
 
     /// <summary>Assets-relative file of a goods name's picture, whether or not it exists.</summary>
     public static string RelativeFile(string goodsName) => Folder + "/" + goodsName + ".png";
@@ -18,4 +23,8 @@ public static class GoodsPictures
         var file = RelativeFile(goodsName);
         return Trakora.Engine.Resources.AssetExists(file) ? file : null;
     }
+
+    /// <summary>The picture as a sprite for the job lists, or null when the goods have none.</summary>
+    public static Sprite? SpriteFor(string? goodsName)
+        => FileFor(goodsName) is { } file ? Sprite.FromFile(file, new Vector2(PictureSize, PictureSize), name: goodsName) : null;
 }

@@ -1,5 +1,6 @@
 using Trakora.Career.Economy;
 using Trakora.Engine.Storage;
+using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 
 namespace Trakora.Career.Jobs;
@@ -132,11 +133,8 @@ public class JobsDataUnit
     /// <summary>Resource path of the goods picture.</summary>
     public string GoodsSpritePath => GoodsSpriteFolder + goodsName;
 
-    /// <summary>
-    /// Assets-relative file of the goods picture ("textures/goods/" + goods name + ".png"), or null when the
-    /// goods have no picture.
-    /// </summary>
-    public string? GoodsSprite => GoodsPictures.FileFor(goodsName);
+    /// <summary>The goods picture (assets/textures/goods/ + goods name + ".png"), or null when the goods have none.</summary>
+    public Sprite? GoodsSprite => GoodsPictures.SpriteFor(goodsName);
 
     /// <summary>The start city; the first city of the table when the name matches none (logged); none without a city catalogue.</summary>
     public CityDataManager.CityUnit? FromCityData
