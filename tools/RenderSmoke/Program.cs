@@ -103,6 +103,17 @@ static class SmokeScene
         text.CharacterSize = 0.75f;
         text.Color = Color.White;
 
+        // A ramp and its mirror image (negative scale): both must look solid.
+        var wedge = MeshKit.Wedge(new Vector3(2, 1.5f, 3), Color.FromHex("#E07B39"));
+        foreach (var sx in new[] { 1f, -1f })
+        {
+            var w = new SceneObject(sx > 0 ? "Ramp" : "MirroredRamp");
+            w.Transform.Position = new Vector3(2.5f * sx, 0.75f, -12);
+            w.Transform.LocalScale = new Vector3(sx, 1, 1);
+            w.Transform.Rotation = Space3.Euler(0, 30 * sx, 0);
+            w.AddComponent<MeshRenderer>().Mesh = wedge;
+        }
+
         // The route: a smoothed line lying on the road.
         var line = new SceneObject("Route").AddComponent<LineRenderer>();
         line.SetPositions(new[] { new Vector3(-1, 0.1f, -10), new Vector3(1.5f, 0.1f, 0), new Vector3(-1.5f, 0.1f, 10), new Vector3(1, 0.1f, 20), new Vector3(0, 0.1f, 35) });

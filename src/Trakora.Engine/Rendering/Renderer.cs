@@ -80,6 +80,7 @@ public static unsafe class Renderer
         foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
         var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
         foreach (var cam in cameras) RenderCamera(cam);
+        _firstFrame = false;
     }
 
     private static void RenderCamera(Camera cam)
@@ -163,10 +164,29 @@ public static unsafe class Renderer
         RL.Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Milliseconds of mesh uploads allowed per frame; meshes past it wait for a later frame (so enabling a chunk
+    /// never stalls a frame). The first frame after start uploads everything.
+    /// </summary>
+    public static double UploadBudgetMs { get; set; } = 3.0;
+    private static readonly System.Diagnostics.Stopwatch UploadClock = new();
+    private static long _uploadFrame = -1;
+    private static bool _firstFrame = true;
+
+    private static bool MayUpload(Mesh mesh)
+    {
+        if (mesh.Gpu is Gpu.MeshData d && d.Version == mesh.Version) return true;
+        if (_uploadFrame != Time.FrameCount) { _uploadFrame = Time.FrameCount; UploadClock.Reset(); }
+        return _firstFrame || UploadClock.Elapsed.TotalMilliseconds < UploadBudgetMs;
+    }
+
     private static void DrawItem(in RenderQueue.MeshItem item)
     {
         var mat = item.Material;
+        if (!MayUpload(item.Mesh)) return;
+        UploadClock.Start();
         var gpu = Gpu.Upload(item.Mesh);
+        UploadClock.Stop();
         var parts = gpu.Parts[item.Submesh];
         if (parts.Count == 0) return;
         _material.Maps[0].Color = mat.Color.ToRaylib();
@@ -187,7 +207,10 @@ public static unsafe class Renderer
             SetVec4(_lit, _locFogParams, mat.FogEnabled ? FogParams() : Vector4.Zero);
             _lastFogOn = mat.FogEnabled;
         }
+        // A mirroring transform (negative scale) turns the winding around: cull the other side for it.
+        bool mirrored = !mat.DoubleSided && item.World.GetDeterminant() < 0;
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        if (mirrored) { RL.Rlgl.DrawRenderBatchActive(); RL.Rlgl.SetCullFace(0); }
         var model = RaylibSpace.Transform(item.World);
         foreach (var m in parts)
         {
@@ -195,6 +218,7 @@ public static unsafe class Renderer
             RenderStats.AddMeshDraw(m.TriangleCount);
         }
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+        if (mirrored) RL.Rlgl.SetCullFace(1);
     }
 
     /// <summary>One immediate draw with the current matrices (window host only, after the shaders exist).</summary>
