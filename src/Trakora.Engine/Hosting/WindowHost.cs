@@ -30,6 +30,7 @@ public sealed class WindowHost
         Input.ClipboardGetter = () => Raylib.GetClipboardText_() ?? "";
         Input.ClipboardSetter = s => Raylib.SetClipboardText(s);
         EngineLoop.ResetWorld();
+        Audio.AudioSystem.OpenDevice();
         WindowOpened?.Invoke();
         start();
         int lastFps = Time.TargetFrameRate;
@@ -56,6 +57,7 @@ public sealed class WindowHost
         }
         EngineLoop.Shutdown();
         WindowClosing?.Invoke();
+        Audio.AudioSystem.CloseDevice();
         Raylib.CloseWindow();
         return 0;
     }
