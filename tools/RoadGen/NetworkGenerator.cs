@@ -487,9 +487,11 @@ public sealed class NetworkGenerator
         return db.Attach();
     }
 
-    /// <summary>The nearest other city reached by leaving the cell in that direction (fewest cells), or the cell's own city.</summary>
+    /// <summary>The city a road sign names for leaving the cell in that direction (fewest cells), or the cell's own city.</summary>
     private int NearestCity(Cell from, int d)
     {
+        // From a street: the nearest other city that way. From an adapter, toll booth or highway: the first city that way.
+        bool fromStreet = from.Role is Role.Street or Role.Logistics or Role.Parking;
         var first = cells[(from.X + Dir[d].dx, from.Z + Dir[d].dz)];
         var seen = new HashSet<Cell> { from, first };
         var queue = new Queue<Cell>();
@@ -497,7 +499,8 @@ public sealed class NetworkGenerator
         while (queue.Count > 0)
         {
             var c = queue.Dequeue();
-            if (c.Owner != -1 && c.Owner != from.Owner) return c.Owner;
+            bool street = c.Role is Role.Street or Role.Logistics or Role.Parking;
+            if (street && (!fromStreet || c.Owner != from.Owner)) return c.Owner;
             for (int k = 0; k < 8; k++)
                 if (c.Has(k) && cells.TryGetValue((c.X + Dir[k].dx, c.Z + Dir[k].dz), out var n) && seen.Add(n))
                     queue.Enqueue(n);

@@ -115,4 +115,34 @@ public class RoadAssetTests
         Assert.Equal(12, runs.Count);
         Assert.All(runs, r => Assert.InRange(r, 3, 8));
     }
+    [Fact]
+    public void TollBoothsFaceTheirCityAndSignsNameBothEnds()
+    {
+        // Slot 1 of a toll booth leads through the adapter into its city's streets; its signs name that city that way
+        // and the city at the other end of the highway the other way.
+        var (db, _) = RoadFixture.Fresh();
+        foreach (var booth in db.chunckDatas.Where(c => c.tollBoothId != -1))
+        {
+            var city = db.GetTollBoothData(booth.tollBoothId)!.city!;
+            var adapter = db.chunckDatas[booth.neighborChuncks[0]];
+            Assert.Equal(ChunckType.Road_Adapter, adapter.type);
+            Assert.Equal(booth.id, adapter.neighborChuncks[1]);
+            var street = db.chunckDatas[adapter.neighborChuncks[0]];
+            Assert.False(street.isHighway);
+            Assert.Contains(street.type, new[] { ChunckType.Road_T, ChunckType.Road_X });
+            Assert.Equal(city.id, booth.nearestCities[0]);
+            Assert.NotEqual(city.id, booth.nearestCities[1]);
+            Assert.Equal(city.id, adapter.nearestCities[0]);
+        }
+    }
+    [Theory]
+    [InlineData(28, 0)]
+    [InlineData(80, 1)]
+    public void DocumentedDebugSlotsLieOnTheCitysLogisticsCentre(int slotId, int cityId)
+    {
+        var (db, _) = RoadFixture.Fresh();
+        var chunk = db.chunckDatas.Single(c => c.slotIds.Contains(slotId));
+        Assert.Equal(db.cityDatas[cityId].spawnChunckIds[0], chunk.id);
+        Assert.Equal(slotId, chunk.slotIds[0]);
+    }
 }
