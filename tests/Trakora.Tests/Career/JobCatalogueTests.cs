@@ -93,6 +93,17 @@ public class JobCatalogueTests
     }
 
     [Fact]
+    public void A_held_city_job_is_kept_in_a_scene_without_the_city_catalogue()
+    {
+        using var world = new CareerWorld();
+        new JobDataObject(JobDataObject.JobType.Truck) { jobKey = "药品石家庄保定False", jobTime = 5f }.SaveData();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        Assert.Equal(("药品石家庄保定False", 5f), (catalogue.TruckJobData.jobKey, catalogue.TruckJobData.jobTime));
+        Assert.StartsWith("药品石家庄保定False;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+    }
+
+    [Fact]
     public void Main_jobs_are_offered_one_at_a_time_in_table_order()
     {
         using var world = new CareerWorld();

@@ -132,13 +132,18 @@ public class JobDataObject
 
     /// <summary>
     /// After binding: a held key that no offer of the current tables has (tables changed between versions) is
-    /// dropped with a log line, since every reader of a held job needs its offer. The free-drive record is the
-    /// exception: its key names no offer by design, and the next free-drive start gives it one.
+    /// dropped with a log line, since every reader of a held job needs its offer. Only judged when the list
+    /// that would hold the offer is loaded (<paramref name="mainJobsLoaded"/> for main jobs,
+    /// <paramref name="cityJobsLoaded"/> for branch-line jobs), so a scene without a catalogue loses nothing.
+    /// The free-drive record is the exception: its key names no offer by design, and the next free-drive
+    /// start gives it one.
     /// </summary>
-    internal void DropIfUnbound(bool bound)
+    internal void DropIfUnbound(bool bound, bool mainJobsLoaded, bool cityJobsLoaded)
     {
         if (bound || !HaveJob || jobsData is not null) return;
         if (jobType == JobType.Car && jobKey == JobsDataUnit.NewCarJob().Key) return;
+        bool isMainKey = jobKey.EndsWith("True", StringComparison.Ordinal);
+        if (isMainKey ? !mainJobsLoaded : !cityJobsLoaded) return;
         Log.Warning($"**** held job {saveKey}: no job with the key \"{jobKey}\" is offered any more; the held job is dropped");
         CleanJob();
     }

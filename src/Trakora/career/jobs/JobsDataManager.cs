@@ -103,7 +103,7 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
         {
             record.LoadData();
             bool bound = record.FindJobByKey(mainJobsList, cities);
-            record.DropIfUnbound(bound);
+            record.DropIfUnbound(bound, mainJobsList.Count > 0, cities.Count > 0);
         }
     }
 
