@@ -58,7 +58,7 @@ public static class SceneManager
     private static Scene? _loose;
 
     /// <summary>Frames an asynchronous load spreads its progress over before it activates.</summary>
-    public static int AsyncLoadFrames { get; set; } = 20;
+    public static int AsyncLoadFrames { get; set; } = 36;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;

@@ -70,6 +70,7 @@ public sealed class WindowHost
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // what is batched is not on the screen until it is flushed
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);

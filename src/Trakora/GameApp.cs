@@ -1,0 +1,65 @@
+using Trakora.Engine;
+using Trakora.Engine.Hosting;
+using Trakora.Engine.Storage;
+using Trakora.Platform.Analytics;
+
+namespace Trakora;
+
+/// <summary>Starts the game: options, storage, scenes, then the window or the headless host.</summary>
+public static class GameApp
+{
+    public static HostOptions Options { get; private set; } = new();
+    /// <summary>Developer mode (--dev): developer keys and panels.</summary>
+    public static bool DevMode => Options.Dev;
+
+    public static int Run(string[] args)
+    {
+        var o = HostOptions.Parse(args);
+        Options = o;
+        if (o.Extra.Contains("--help") || o.Extra.Contains("-h"))
+        {
+            Console.WriteLine("Trakora\n" + HostOptions.Usage);
+            return 0;
+        }
+        if (o.Errors.Count > 0)
+        {
+            foreach (var e in o.Errors) Console.Error.WriteLine("error: " + e);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        Log.Level = o.LogLevel;
+        Log.ToConsole = true;
+        if (o.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(o.DataDir);
+
+        if (DevCommands.TryRun(o, out int devExit)) return devExit;
+
+        PlayerStorage.Open(Application.PersistentDataPath);
+        UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
+        try
+        {
+            GameScenes.RegisterAll();
+            void Start()
+            {
+                SceneManager.SceneLoaded += (s, mode) =>
+                    Console.WriteLine($"scene {s.BuildIndex} {s.Name}{(mode == LoadSceneMode.Additive ? " (additive)" : "")}");
+                GameScenes.Start(o.Scene);
+            }
+            return o.Headless ? new HeadlessHost().Run(Start, o.QuitAfter) : new WindowHost(o).Run(Start);
+        }
+        finally
+        {
+            PlayerStorage.Close();
+        }
+    }
+}
+
+/// <summary>Developer commands that print something and exit without opening the game.</summary>
+public static class DevCommands
+{
+    public static bool TryRun(HostOptions o, out int exitCode)
+    {
+        exitCode = 0;
+        return false;
+    }
+}
+

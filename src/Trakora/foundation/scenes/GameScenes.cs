@@ -1,0 +1,36 @@
+using Trakora.Engine;
+
+namespace Trakora;
+
+/// <summary>The app's scenes by name and build index, and where a run starts.</summary>
+public static class GameScenes
+{
+    public const string ConsentScene = "ConsentScene";
+    public const string LoadingScene = "LoadingScene";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(ConsentScene, 0, StartupScenes.BuildConsent);
+        SceneManager.Register(LoadingScene, 1, StartupScenes.BuildLoading);
+        SceneManager.Register(SceneConfig.MenuScene, 2, StartupScenes.BuildMenuPlaceholder);
+        SceneManager.Register(SceneConfig.GameScene, 3, StartupScenes.BuildGamePlaceholder);
+        SceneManager.Register(LoadingManager.TransitionScene, 4, StartupScenes.BuildTransition);
+        foreach (var extra in ExtraScenes) extra();
+    }
+
+    /// <summary>Registrations of further scenes (developer scenes, level scenes) made by other parts of the game.</summary>
+    public static readonly List<Action> ExtraScenes = new();
+
+    /// <summary>Loads the first scene: the consent screen, or the named scene for developers.</summary>
+    public static void Start(string? scene)
+    {
+        if (string.IsNullOrEmpty(scene)) { SceneManager.LoadScene(0); return; }
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Log.Error($"No scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames)}");
+            Application.Quit();
+            return;
+        }
+        SceneManager.LoadScene(scene);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Trakora.Engine;
+using Trakora.Engine.Rendering;
+using Trakora.Engine.UI;
+using Trakora.Services.Analytics;
+using Trakora.Services.Config;
+using Veltra.Template;
+
+namespace Trakora;
+
+/// <summary>Builders of the start-up scenes: consent, loading, transition, and the menu and game placeholders.</summary>
+public static class StartupScenes
+{
+    public const string GameTitle = "卡车物流";
+    public const string GameSubtitle = "TRAKORA · 华北干线";
+    private static readonly Color Night = Color.FromHex("#101826");
+    private static readonly Color Dusk = Color.FromHex("#23324A");
+
+    /// <summary>The consent screen: waits frame by frame until consent is stored, then loads the loading scene.</summary>
+    public static void BuildConsent(Scene scene)
+    {
+        var root = new SceneObject("ConsentScreen");
+        root.AddComponent<ConsentGate>();
+        var canvas = UIFactory.CreateCanvas("ConsentCanvas");
+        Background(canvas);
+    }
+
+    /// <summary>The loading scene: the loading menu, the scene switcher and the kept SDK root with the configuration owner.</summary>
+    public static void BuildLoading(Scene scene)
+    {
+        var sdk = new SceneObject("SDKRoot");
+        sdk.AddComponent<DontDestroy>();
+        sdk.AddComponent<RemoveIfExist>();
+        sdk.AddComponent<InterfaceManager>();
+        sdk.AddComponent<BVAnalyst>();
+        sdk.AddComponent<TankEvent>();
+
+        var switcher = new SceneObject("LoadingManager");
+        switcher.AddComponent<LoadingManager>();
+
+        var canvas = UIFactory.CreateCanvas("LoadingCanvas");
+        Background(canvas);
+        Title(canvas, 90);
+        var tip = UIFactory.CreateText(canvas, "Tip", "正在加载，请稍候…", UISkin.FontBody, UISkin.TextMuted, size: new Vector2(1200, 60));
+        tip.RectTransform.AnchoredPosition = new Vector2(0, -110);
+        var spinner = UIFactory.CreateImage(canvas, "Spinner", new Vector2(64, 64), UISkin.Accent, UISkin.Ring);
+        spinner.RectTransform.AnchoredPosition = new Vector2(0, -185);
+        spinner.SceneObject.AddComponent<Spin>();
+        var note = UIFactory.CreateText(canvas, "Note", "健康游戏忠告：抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
+            UISkin.FontSmall - 4, UISkin.TextMuted, size: new Vector2(1500, 90));
+        note.RectTransform.AnchorMin = note.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        note.RectTransform.AnchoredPosition = new Vector2(0, 80);
+        note.HorizontalOverflow = HorizontalWrapMode.Wrap;
+
+        var menu = new SceneObject("LoadingMenu").AddComponent<LoadingMenu>();
+        menu.sceneName = SceneConfig.MenuScene;
+    }
+
+    /// <summary>The transition screen loaded on top of the current scene during a switch.</summary>
+    public static void BuildTransition(Scene scene)
+    {
+        var canvas = UIFactory.CreateCanvas("TransitionCanvas", sortingOrder: 1000);
+        Background(canvas);
+        canvas.SceneObject.AddComponent<CanvasGroup>();   // takes the pointer: nothing below can be pressed
+        var tc = canvas.SceneObject.AddComponent<TransitionController>();
+        tc.canvasRect = canvas;
+        tc.title = Title(canvas, 120);
+
+        var track = UIFactory.CreateRect("Track", canvas);
+        track.AnchorMin = new Vector2(0, 0); track.AnchorMax = new Vector2(1, 0);
+        track.Pivot = new Vector2(0.5f, 0);
+        track.SizeDelta = new Vector2(0, 180);
+        track.AnchoredPosition = new Vector2(0, 120);
+
+        var barBack = UIFactory.CreateImage(track, "BarBack", Vector2.Zero, UISkin.BarBack, UISkin.BarSprite);
+        barBack.RectTransform.AnchorMin = new Vector2(0, 0); barBack.RectTransform.AnchorMax = new Vector2(1, 0);
+        barBack.RectTransform.Pivot = new Vector2(0.5f, 0);
+        barBack.RectTransform.SizeDelta = new Vector2(-160, 22);
+        var bar = UIFactory.CreateImage(barBack.Transform, "Bar", Vector2.Zero, UISkin.Accent, UISkin.BarSprite);
+        bar.RectTransform.Stretch();
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+        tc.bar = bar;
+
+        var pct = UIFactory.CreateText(canvas, "Progress", "0.0%", UISkin.FontTitle, UISkin.Text, size: new Vector2(400, 70));
+        pct.RectTransform.AnchorMin = pct.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        pct.RectTransform.AnchoredPosition = new Vector2(0, 220);
+        tc.progressText = pct;
+
+        // The truck icon rides along the bottom of the screen.
+        var truck = UIFactory.CreateRect("Truck", canvas);
+        truck.AnchorMin = truck.AnchorMax = new Vector2(0, 0);
+        truck.Pivot = new Vector2(1f, 0);
+        truck.SizeDelta = new Vector2(220, 110);
+        truck.AnchoredPosition = new Vector2(0, 160);
+        TruckIcon(truck);
+        tc.truckRect = truck;
+        var where = UIFactory.CreateText(canvas, "Tip", "正在前往…", UISkin.FontBody, UISkin.TextMuted, size: new Vector2(800, 60));
+        where.RectTransform.AnchoredPosition = new Vector2(0, -20);
+    }
+
+    /// <summary>The menu scene until the menu itself is built: the title and a way into the game scene.</summary>
+    public static void BuildMenuPlaceholder(Scene scene)
+    {
+        var canvas = UIFactory.CreateCanvas("MenuCanvas");
+        Background(canvas);
+        Title(canvas, 160);
+        var go = UIFactory.CreateButton(canvas, "StartButton", "开始驾驶", new Vector2(420, 110), ButtonStyle.Primary, SceneConfig.EnterGameScene, 44);
+        go.RectTransform.AnchoredPosition = new Vector2(0, -120);
+        var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
+        money.RectTransform.AnchoredPosition = new Vector2(0, -260);
+    }
+
+    /// <summary>The game scene until the driving world is built.</summary>
+    public static void BuildGamePlaceholder(Scene scene)
+    {
+        var canvas = UIFactory.CreateCanvas("GameCanvas");
+        Background(canvas);
+        var t = UIFactory.CreateText(canvas, "Title", "驾驶场景", UISkin.FontHuge, UISkin.Text, size: new Vector2(1000, 100));
+        t.RectTransform.AnchoredPosition = new Vector2(0, 120);
+        var back = UIFactory.CreateButton(canvas, "BackButton", "返回菜单", new Vector2(380, 100), ButtonStyle.Secondary, () => SceneConfig.EnterMenuScene(true), 40);
+        back.RectTransform.AnchoredPosition = new Vector2(0, -80);
+    }
+
+    private static void Background(RectTransform canvas)
+    {
+        var bg = UIFactory.CreateImage(canvas, "Background", Vector2.Zero, Night, UISkin.Square);
+        bg.RectTransform.Stretch();
+        bg.RaycastTarget = false;
+        // A road running into the distance: a band with dashed markings.
+        var road = UIFactory.CreateImage(canvas, "Road", Vector2.Zero, Dusk, UISkin.Square);
+        road.RectTransform.AnchorMin = new Vector2(0, 0); road.RectTransform.AnchorMax = new Vector2(1, 0);
+        road.RectTransform.Pivot = new Vector2(0.5f, 0);
+        road.RectTransform.SizeDelta = new Vector2(0, 300);
+        road.RaycastTarget = false;
+        for (int i = 0; i < 12; i++)
+        {
+            var dash = UIFactory.CreateImage(road.Transform, "Dash" + i, new Vector2(90, 10), Color.FromHex("#E8C15A"), UISkin.Square);
+            dash.RectTransform.AnchorMin = dash.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+            dash.RectTransform.AnchoredPosition = new Vector2(80 + i * 170, -20);
+            dash.RaycastTarget = false;
+        }
+    }
+
+    private static Text Title(RectTransform canvas, float y)
+    {
+        var title = UIFactory.CreateText(canvas, "Title", GameTitle, 120, UISkin.Text, size: new Vector2(1200, 170));
+        title.RectTransform.AnchoredPosition = new Vector2(0, y + 60);
+        title.ShadowOffset = 4;
+        var sub = UIFactory.CreateText(canvas, "Subtitle", GameSubtitle, UISkin.FontTitle, UISkin.Accent, size: new Vector2(1200, 70));
+        sub.RectTransform.AnchoredPosition = new Vector2(0, y - 60);
+        return title;
+    }
+
+    /// <summary>A side view of a truck from simple shapes, filling <paramref name="rt"/>.</summary>
+    internal static void TruckIcon(RectTransform rt)
+    {
+        Part(rt, "Box", new Vector2(0, 0.22f), new Vector2(0.68f, 1f), UISkin.Accent, Sprite.Rounded(8));
+        Part(rt, "Cab", new Vector2(0.70f, 0.22f), new Vector2(1f, 0.78f), UISkin.Secondary, Sprite.Rounded(10));
+        Part(rt, "Window", new Vector2(0.80f, 0.50f), new Vector2(0.96f, 0.72f), Color.FromHex("#BFE3FF"), Sprite.Rounded(4));
+        Part(rt, "WheelRear", new Vector2(0.10f, 0f), new Vector2(0.28f, 0.36f), Color.FromHex("#15181E"), UISkin.Circle);
+        Part(rt, "WheelMid", new Vector2(0.34f, 0f), new Vector2(0.52f, 0.36f), Color.FromHex("#15181E"), UISkin.Circle);
+        Part(rt, "WheelFront", new Vector2(0.78f, 0f), new Vector2(0.96f, 0.36f), Color.FromHex("#15181E"), UISkin.Circle);
+    }
+
+    private static void Part(RectTransform parent, string name, Vector2 min, Vector2 max, Color color, Sprite sprite)
+    {
+        var img = UIFactory.CreateImage(parent, name, Vector2.Zero, color, sprite);
+        img.RectTransform.AnchorMin = min; img.RectTransform.AnchorMax = max;
+        img.RectTransform.SizeDelta = Vector2.Zero;
+        img.RaycastTarget = false;
+    }
+}
+
+/// <summary>Holds the consent screen until consent is stored (no consent pop-up yet: it goes on at once).</summary>
+public class ConsentGate : Behaviour
+{
+    /// <summary>Whether the player has accepted the privacy terms; the consent pop-up sets it.</summary>
+    public static Func<bool> HasConsent { get; set; } = () => true;
+    private bool _done;
+
+    protected override void Update()
+    {
+        if (_done || !HasConsent()) return;
+        _done = true;
+        SceneManager.LoadScene(1, LoadSceneMode.Single);
+    }
+}
+
+/// <summary>Turns its object steadily (a waiting spinner).</summary>
+public class Spin : Behaviour
+{
+    public float degreesPerSecond = -240f;
+    protected override void Update() => Transform.Rotate(new Vector3(0, 0, degreesPerSecond * Time.UnscaledDeltaTime));
+}

@@ -1,0 +1,85 @@
+using Trakora.Engine;
+using Trakora.Engine.Testing;
+
+namespace Trakora.Tests.Startup;
+
+[Collection("Engine")]
+public class SceneSwitchTests
+{
+    private static readonly List<string> Loads = new();
+
+    private static EngineTestHost Start()
+    {
+        var h = EngineTestHost.Start();
+        Loads.Clear();
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        SceneManager.SceneLoaded += (s, _) => Loads.Add(s.Name);
+        new SceneObject("LoadingManager").AddComponent<LoadingManager>();
+        SceneManager.LoadScene(SceneConfig.MenuScene);
+        h.Frames(2);
+        Loads.Clear();
+        return h;
+    }
+
+    [Fact]
+    public void ASwitchShowsTheTransitionThenLoadsTheTargetOnce()
+    {
+        using var h = Start();
+        int ads = 0;
+        Action count = () => ads++;
+        Trakora.Ads.AdManager.OverAdRequested += count;
+        try
+        {
+            SceneConfig.EnterGameScene();
+            SceneConfig.EnterGameScene(); // a double click
+            h.Frame();
+            Assert.Equal(new[] { LoadingManager.TransitionScene }, Loads);
+            var tc = TransitionController.Instance;
+            Assert.NotNull(tc);
+            h.Frame();
+            Assert.Equal("0.0%", tc!.progressText!.Value);
+            Assert.True(h.Until(() => Loads.Contains(SceneConfig.GameScene), 5));
+            Assert.Equal(new[] { LoadingManager.TransitionScene, SceneConfig.GameScene }, Loads);
+            Assert.Null(SceneManager.GetSceneByName(LoadingManager.TransitionScene));
+            Assert.Equal(0, ads);
+            h.Frames(3);
+            SceneConfig.EnterMenuScene(true);
+            Assert.Equal(1, ads);
+            SceneConfig.EnterMenuScene(false); // ignored: a switch is under way
+            Assert.Equal(1, ads);
+            Assert.True(h.Until(() => Loads.Contains(SceneConfig.MenuScene), 5));
+            Assert.Single(Loads, SceneConfig.MenuScene);
+            Assert.NotNull(LoadingManager.Instance); // kept across the loads
+        }
+        finally { Trakora.Ads.AdManager.OverAdRequested -= count; }
+    }
+
+    [Fact]
+    public void TheProgressFollowsTheLoadWithALag()
+    {
+        using var h = Start();
+        SceneManager.LoadScene(LoadingManager.TransitionScene, LoadSceneMode.Additive);
+        h.Frame();
+        var tc = TransitionController.Instance!;
+        tc.targetPer = 1f;
+        h.Frame(0.1);  // one tenth of a second moves half way
+        Assert.InRange(tc.currentPer, 0.45f, 0.55f);
+        h.Frames(60);
+        Assert.InRange(tc.currentPer, 0.99f, 1f);
+        Assert.Equal(1f, tc.bar!.FillAmount, 2);
+    }
+
+    [Fact]
+    public void WithoutASwitcherTheEntriesLoadPlainly()
+    {
+        using var h = EngineTestHost.Start();
+        Loads.Clear();
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        SceneManager.SceneLoaded += (s, _) => Loads.Add(s.Name);
+        SceneConfig.EnterGameScene();
+        h.Frame();
+        Assert.Equal(new[] { SceneConfig.GameScene }, Loads);
+    }
+}
