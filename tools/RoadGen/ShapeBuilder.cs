@@ -145,28 +145,21 @@ public static class ShapeBuilder
         return Dedup(pts);
     }
 
-    /// <summary>The turn-back line of a four-way junction: to the centre, round it to the left, back out.</summary>
+    /// <summary>
+    /// The turn-back line of a four-way junction as a degenerate centre line: in to the cell centre, the heading turning
+    /// left through 180° on the spot (so the lane pair 8 m to its right circles the centre), and back out.
+    /// </summary>
     private static List<(Vector3 p, Vector3 t)> UTurn(Vector3 pos, Vector3 fwd)
     {
-        var pts = new List<(Vector3, Vector3)>();
-        // The road centre line of a U-turn is a point: the lane pair at 8 m circles it with radius 8.
-        var centre = Vector3.Zero;
-        AddStraight(pts, pos, centre, fwd);
-        // Offsetting a degenerate centre line cannot draw the circle, so the line is built at its own offset below.
-        pts.Add((centre, fwd));
         var line = new List<(Vector3, Vector3)>();
-        foreach (var (p, t) in pts) line.Add((p, t));
-        // Semicircle: headings turn left from fwd to -fwd around the centre.
-        int steps = 12;
-        for (int k = 1; k < steps; k++)
-        {
-            float ang = -180f * k / steps;
-            line.Add((centre, Geo.RotateYaw(fwd, ang)));
-        }
-        line.Add((centre, -fwd));
+        var centre = Vector3.Zero;
+        AddStraight(line, pos, centre, fwd);
+        const int steps = 12;
+        for (int k = 0; k <= steps; k++)
+            line.Add((centre, Geo.RotateYaw(fwd, -180f * k / steps)));
         AddStraight(line, centre, pos, -fwd, includeStart: false);
         line.Add((pos, -fwd));
-        return Dedup(line, keepSamePoints: true);
+        return line;
     }
 
     private static void AddStraight(List<(Vector3, Vector3)> pts, Vector3 from, Vector3 to, Vector3 h, bool includeStart = true)
