@@ -50,7 +50,8 @@ public sealed class AssetBundle : IDisposable
         if (_disposed) { req.FinishNow(null, $"bundle '{Name}' is unloaded"); return req; }
         if (!_file.Contains(assetName)) { req.FinishNow(null, $"bundle '{Name}' has no asset '{assetName}'"); return req; }
         Interlocked.Increment(ref _pending);
-        Task.Run(() =>
+        // One reader per bundle: requests finish in the order they were made.
+        lock (_queueGate) _tail = _tail.ContinueWith(_ =>
         {
             DataTemplate? data = null;
             string? error = null;
@@ -65,9 +66,11 @@ public sealed class AssetBundle : IDisposable
             catch (Exception e) { error = Describe(e); }
             finally { Done(); }
             EngineLoop.RunOnMainThread(() => req.Finish(data, error));
-        });
+        }, TaskScheduler.Default);
         return req;
     }
+    private readonly object _queueGate = new();
+    private Task _tail = Task.CompletedTask;
 
     /// <summary>The template at once on the calling (main) thread, or null when it cannot be loaded (logged).</summary>
     public SceneObject? LoadTemplate(string assetName)
