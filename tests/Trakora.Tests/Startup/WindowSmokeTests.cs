@@ -60,6 +60,22 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void ADamagedSaveFileIsMovedAsideAndTheGameStartsOnAFreshStore()
+    {
+        var dir = Directory.CreateTempSubdirectory("trakora-damaged-");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir.FullName, "trakora.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+            var (exit, output) = RunGame("--headless", "--quit-after", "4", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, output);
+            Assert.Contains("scene 2 MenuScene", output);
+            Assert.Contains(Directory.GetFiles(dir.FullName), f => Path.GetFileName(f).StartsWith("trakora.db.bad-"));
+            Assert.Contains("moved", output, StringComparison.OrdinalIgnoreCase);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
     public void BadOptionsAreRefusedWithTheUsage()
     {
         var (exit, output) = RunGame("--quit-after", "soon");
