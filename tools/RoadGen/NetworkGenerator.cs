@@ -208,7 +208,7 @@ public sealed class NetworkGenerator
         float bestCost = float.MaxValue;
         foreach (var (ea, eb, _) in pairs.OrderBy(p => p.est).Take(10))
         {
-            var route = Search(a, ea, b, eb, out float cost);
+            var route = Search(ea, eb, out float cost);
             if (route != null && cost < bestCost - 1e-4f) { best = route; bestA = ea; bestB = eb; bestCost = cost; }
         }
         if (best == null || bestA == null || bestB == null)
@@ -220,16 +220,13 @@ public sealed class NetworkGenerator
     /// Best-first search over (cell, heading) from the cell after A's toll booth to B's toll booth. Returns the highway
     /// cells in order with how each is left (0 straight, 1 turn right, 2 turn left, 3 first cell of a jog, 4 second cell of a jog).
     /// </summary>
-    private List<(int x, int z, int mode)>? Search(int a, Exit ea, int b, Exit eb, out float cost)
+    private List<(int x, int z, int mode)>? Search(Exit ea, Exit eb, out float cost)
     {
         cost = 0;
-        var ownA = cityCells[a].Select(c => (c.X, c.Z)).ToHashSet();
-        var ownB = cityCells[b].Select(c => (c.X, c.Z)).ToHashSet();
         // Tentatively hold the four end cells.
         var temp = new[] { ea.Adapter, ea.Toll, eb.Adapter, eb.Toll };
         if (temp.Distinct().Count() != 4) return null;
         foreach (var t in temp) if (cells.ContainsKey(t) || reserved.Contains(t)) return null;
-        // Both exits must also keep clear of each other.
         var held = new HashSet<(int, int)>(temp);
         int goalH = Opp(eb.D);
         var goal = eb.Toll;
@@ -413,8 +410,7 @@ public sealed class NetworkGenerator
 
     private static int CityQuarter(Cell c)
     {
-        // Local south (slot 1) must face the city; the city side is the port not facing the highway.
-        // Both ports are opposite edges; pick the quarter whose local south matches the city-side port.
+        // Slot 1 (local south) faces the city: local direction 4 turned by q quarters is 4 + 2q.
         return ((c.CitySide + 4) % 8) / 2;
     }
 
