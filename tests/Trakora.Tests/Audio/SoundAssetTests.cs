@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Trakora.Engine;
+using Trakora.Engine.Audio;
 using Trakora.Foundation.Audio;
 
 namespace Trakora.Tests.Audio;
@@ -35,6 +36,12 @@ public class SoundAssetTests
         var recipe = e.Text is not null ? "voice:" + e.Text : "effect:" + e.Effect;
         Assert.True(recipe == m["recipe"]!.GetValue<string>(), $"{rel} is stale: the table says {recipe} (run tools/SoundGen --only {e.Name})");
         Assert.Equal(m["sha256"]!.GetValue<string>(), Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file))));
+
+        // The path the code passes finds the file and it decodes.
+        var clip = AudioClips.Load(path);
+        Assert.NotNull(clip);
+        Assert.Equal(e.IsVoice ? 16000 : 22050, clip!.Frequency);
+        Assert.InRange(clip.Length, 0.04f, 40f);
     }
 
     [Fact]
