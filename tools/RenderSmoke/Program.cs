@@ -103,6 +103,15 @@ static class SmokeScene
         text.CharacterSize = 0.75f;
         text.Color = Color.White;
 
+        // A sign whose text changes every frame to characters not drawn before: the atlas grows, rebuilt at most once a frame.
+        var ticker = new SceneObject("Ticker");
+        ticker.Transform.Position = new Vector3(6.5f, 2.2f, -8);
+        ticker.Transform.Rotation = Space3.Euler(0, 20, 0);
+        var tickerText = ticker.AddComponent<TextMesh>();
+        tickerText.CharacterSize = 0.6f;
+        tickerText.Color = Color.FromHex("#FFE066");
+        ticker.AddComponent<Ticker>().Text = tickerText;
+
         // A ramp and its mirror image (negative scale): both must look solid.
         var wedge = MeshKit.Wedge(new Vector3(2, 1.5f, 3), Color.FromHex("#E07B39"));
         foreach (var sx in new[] { 1f, -1f })
@@ -198,6 +207,22 @@ sealed class FrameProbe : Behaviour, IRenderPass
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Label}: {w.Length} frames, draw calls {_draws.Min()}-{_draws.Max()}, work ms median {w[w.Length / 2]:F2} " +
             $"mean {w.Average():F2} p99 {w[(int)(w.Length * 0.99)]:F2}; frame interval median {iv[iv.Length / 2]:F2}; " +
-            $"triangles {RenderStats.LastFrameTriangles}, mesh uploads {RenderStats.MeshUploads}"));
+            $"triangles {RenderStats.LastFrameTriangles}, mesh uploads {RenderStats.MeshUploads}; " +
+            $"font glyphs {Trakora.Engine.Rendering.Text.FontAtlas.Default.GlyphCount}, atlas updates {Trakora.Engine.Rendering.Text.FontAtlas.Default.Updates} (full uploads {Trakora.Engine.Rendering.Text.FontAtlas.Default.Rebuilds}) in {Time.FrameCount} frames, last {Trakora.Engine.Rendering.Text.FontAtlas.Default.LastRebuildMs:F1} ms"));
+    }
+}
+
+/// <summary>Shows three new CJK characters each frame.</summary>
+sealed class Ticker : Behaviour
+{
+    public TextMesh? Text;
+    private int _next = 0x4E00;
+
+    protected override void Update()
+    {
+        if (Text is null) return;
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < 3; i++) sb.Append(char.ConvertFromUtf32(_next++));
+        Text.Text = "新字 " + sb;
     }
 }

@@ -102,6 +102,36 @@ public class FontMeasureTests
     }
 
     [Fact]
+    public void AtlasPacksGlyphsWithoutOverlapAndGrowsKeepingEarlierOnes()
+    {
+        using var atlas = new FontAtlas(FontExtractionTests.CommittedFont, 32);
+        var first = atlas.PackPending();
+        var keep = first.Recs.ToArray();
+        // Enough CJK characters to make the atlas grow at least once.
+        atlas.Request(string.Concat(Enumerable.Range(0x4E00, 1500).Select(char.ConvertFromUtf32)));
+        var (recs, px, w, h) = atlas.PackPending();
+        Assert.True(h > first.Height || w > first.Width, "the atlas should have grown");
+        Assert.Equal(atlas.GlyphCount, recs.Count);
+        Assert.Equal(keep, recs.Take(keep.Length)); // growing never moves a glyph already placed
+        // Padded cells stay inside the image and never overlap.
+        var cells = recs.Select(r => (X0: (int)r.X - 2, Y0: (int)r.Y - 2, X1: (int)(r.X + r.Width) + 2, Y1: (int)(r.Y + r.Height) + 2)).ToArray();
+        Assert.All(cells, c => Assert.True(c.X0 >= 0 && c.Y0 >= 0 && c.X1 <= w && c.Y1 <= h));
+        var byRow = cells.OrderBy(c => c.Y0).ToArray();
+        for (int i = 0; i < byRow.Length; i++)
+            for (int j = i + 1; j < byRow.Length && byRow[j].Y0 < byRow[i].Y1; j++)
+            {
+                var a = byRow[i]; var b = byRow[j];
+                Assert.False(a.X0 < b.X1 && b.X0 < a.X1, $"cells {a} and {b} overlap");
+            }
+        // The pixels of a glyph placed before the growth are still its own.
+        int g = keep.Length - 1;
+        var rg = recs[g];
+        for (int y = 0; y < rg.Height; y++)
+            for (int x = 0; x < rg.Width; x++)
+                Assert.Equal(atlas.GlyphAlpha(g, x, y), px[(((int)rg.Y + y) * w + (int)rg.X + x) * 2 + 1]);
+    }
+
+    [Fact]
     public void GlyphsAreAddedOncePerNewCharacter()
     {
         var atlas = new FontAtlas(FontExtractionTests.CommittedFont);

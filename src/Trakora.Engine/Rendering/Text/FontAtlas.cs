@@ -54,8 +54,14 @@ public sealed unsafe class FontAtlas : IDisposable
     private readonly HashSet<int> _missing = new();
     private readonly object _sync = new();
 
-    private Font _font;           // raylib font struct over our glyph arrays (window only)
-    private GlyphInfo* _glyphArray;
+    // The atlas: a CPU image (grey + alpha) that glyphs are packed into on shelves as they arrive, and its GPU copy,
+    // updated by the rows new glyphs touched (a full upload only when the image grew).
+    private readonly List<Rectangle> _recs = new(); // per glyph: its pixels in the atlas (padding around)
+    private byte[] _atlas = Array.Empty<byte>();
+    private int _atlasW, _atlasH;
+    private int _shelfX, _shelfY, _shelfH;
+    private Raylib_cs.Texture2D _texture;
+    private int _textureW, _textureH;
     private int _glyphsInTexture; // glyphs [0, n) are in the current texture
     private long _lastBuildFrame = long.MinValue;
     private bool _disposed;
@@ -66,7 +72,9 @@ public sealed unsafe class FontAtlas : IDisposable
     public int GlyphCount { get { lock (_sync) return _glyphs.Count; } }
     /// <summary>Glyphs in the current atlas texture (0 before the first draw).</summary>
     public int TextureGlyphCount => _glyphsInTexture;
-    /// <summary>Atlas texture rebuilds so far.</summary>
+    /// <summary>Milliseconds the last atlas update took (packing and upload).</summary>
+    public double LastRebuildMs { get; private set; }
+    /// <summary>Full atlas uploads so far (the first, and each time the atlas image grew).</summary>
     public int Rebuilds { get; private set; }
     /// <summary>Where the font came from (for messages).</summary>
     public string Source { get; }
@@ -91,7 +99,11 @@ public sealed unsafe class FontAtlas : IDisposable
         _fontData = fontData;
         _pin = GCHandle.Alloc(_fontData, GCHandleType.Pinned);
         BaseSize = baseSize;
-        Request(PreloadCharacters);
+        Request(PreloadCharacters + "中");
+        var probe = _glyphs[_index['中']].Image;
+        if (probe.Width < baseSize / 2 || probe.Height < baseSize / 2)
+            throw new InvalidOperationException(
+                $"raylib rasterised '中' from {source} as a {probe.Width}x{probe.Height} image at {baseSize} px; the font did not load as a CJK face.");
     }
 
     /// <summary>True when the face has a glyph for the codepoint.</summary>
@@ -202,7 +214,7 @@ public sealed unsafe class FontAtlas : IDisposable
                 var g = _glyphs[gi];
                 if (cp != ' ' && cp != '\t' && gi < _glyphsInTexture)
                 {
-                    var r = _font.Recs[gi];
+                    var r = _recs[gi];
                     var src = new Rectangle(r.X - Padding, r.Y - Padding, r.Width + 2 * Padding, r.Height + 2 * Padding);
                     var dst = new Rectangle(x + (g.OffsetX - Padding) * scale, y + (g.OffsetY - Padding) * scale,
                         src.Width * scale, src.Height * scale);
@@ -213,51 +225,108 @@ public sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>The atlas texture, built or rebuilt when glyphs were added (at most once a frame). Window only.</summary>
+    /// <summary>The atlas texture with every glyph rasterised so far, updated at most once a frame. Window only.</summary>
     internal Raylib_cs.Texture2D EnsureTexture()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         lock (_sync)
         {
             long frame = FrameSource();
-            if (_glyphsInTexture == _glyphs.Count || (_glyphsInTexture > 0 && frame == _lastBuildFrame)) return _font.Texture;
+            if (_glyphsInTexture == _glyphs.Count || (_glyphsInTexture > 0 && frame == _lastBuildFrame)) return _texture;
             _lastBuildFrame = frame;
-            BuildTexture();
-            return _font.Texture;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            int dirtyTop = Pack();
+            Upload(dirtyTop);
+            LastRebuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return _texture;
         }
     }
 
-    private void BuildTexture()
+    /// <summary>CPU side of an atlas update (tests): packs pending glyphs; the rectangles and the image so far.</summary>
+    internal (IReadOnlyList<Rectangle> Recs, byte[] Pixels, int Width, int Height) PackPending()
     {
-        int n = _glyphs.Count;
-        var array = (GlyphInfo*)NativeMemory.Alloc((nuint)n, (nuint)sizeof(GlyphInfo));
-        for (int i = 0; i < n; i++) array[i] = _glyphs[i];
-        Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(array, &recs, n, BaseSize, Padding, 1);
-        if (atlas.Data == null || recs == null)
-        {
-            NativeMemory.Free(array);
-            throw new InvalidOperationException($"raylib could not pack an atlas of {n} glyphs from {Source}.");
-        }
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0)
-        {
-            NativeMemory.Free(array);
-            Raylib.MemFree(recs);
-            throw new InvalidOperationException($"Uploading the font atlas ({n} glyphs) of {Source} failed.");
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        ReleaseTexture();
-        _glyphArray = array;
-        _font = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = array };
-        EnsureNotFallback(_font, Source);
-        _glyphsInTexture = n;
-        Rebuilds++;
+        lock (_sync) { Pack(); return (_recs, _atlas, _atlasW, _atlasH); }
     }
 
-    /// <summary>The raylib font over the current atlas (window only), for callers that draw with raylib directly.</summary>
-    internal Font RaylibFont { get { EnsureTexture(); return _font; } }
+    /// <summary>The alpha of a glyph's rasterised image at (x, y) (tests).</summary>
+    internal byte GlyphAlpha(int glyph, int x, int y)
+    {
+        var img = _glyphs[glyph].Image;
+        return ((byte*)img.Data)[y * img.Width + x];
+    }
+
+    /// <summary>Places the glyphs not yet in the atlas image; returns the first image row they touched.</summary>
+    private int Pack()
+    {
+        if (_atlasW == 0) { _atlasW = 1024; _atlasH = 512; _atlas = new byte[_atlasW * _atlasH * 2]; }
+        int dirtyTop = int.MaxValue;
+        for (int gi = _recs.Count; gi < _glyphs.Count; gi++)
+        {
+            var img = _glyphs[gi].Image;
+            int w = img.Width + 2 * Padding, h = img.Height + 2 * Padding;
+            if (_shelfX + w > _atlasW) { _shelfY += _shelfH; _shelfX = 0; _shelfH = 0; }
+            while (_shelfY + h > _atlasH) Grow();
+            int x = _shelfX + Padding, y = _shelfY + Padding;
+            var src = (byte*)img.Data;
+            if (src != null && img.Format == PixelFormat.UncompressedGrayscale)
+                for (int row = 0; row < img.Height; row++)
+                {
+                    int o = ((y + row) * _atlasW + x) * 2;
+                    for (int col = 0; col < img.Width; col++)
+                    {
+                        _atlas[o + col * 2] = 255;
+                        _atlas[o + col * 2 + 1] = src[row * img.Width + col];
+                    }
+                }
+            _recs.Add(new Rectangle(x, y, img.Width, img.Height));
+            dirtyTop = Math.Min(dirtyTop, _shelfY);
+            _shelfX += w;
+            _shelfH = Math.Max(_shelfH, h);
+        }
+        return dirtyTop == int.MaxValue ? 0 : dirtyTop;
+    }
+
+    private void Grow()
+    {
+        // Taller first (rows stay where they are), then wider once 4096 rows are used.
+        int w = _atlasW, h = _atlasH;
+        if (h < 4096) h *= 2; else if (w < 8192) w *= 2;
+        else throw new InvalidOperationException($"The font atlas of {Source} is full ({_glyphs.Count} glyphs at {BaseSize} px).");
+        var grown = new byte[w * h * 2];
+        for (int row = 0; row < _atlasH; row++) Array.Copy(_atlas, row * _atlasW * 2, grown, row * w * 2, _atlasW * 2);
+        _atlas = grown; _atlasW = w; _atlasH = h;
+    }
+
+    private void Upload(int dirtyTop)
+    {
+        fixed (byte* px = _atlas)
+        {
+            if (_texture.Id == 0 || _textureW != _atlasW || _textureH != _atlasH)
+            {
+                var image = new Image { Data = px, Width = _atlasW, Height = _atlasH, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var texture = Raylib.LoadTextureFromImage(image);
+                if (texture.Id == 0) throw new InvalidOperationException($"Uploading the font atlas of {Source} ({_atlasW}x{_atlasH}) failed.");
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                ReleaseTexture();
+                _texture = texture; _textureW = _atlasW; _textureH = _atlasH;
+                Rebuilds++;
+            }
+            else
+            {
+                int bottom = Math.Min(_atlasH, _shelfY + _shelfH);
+                if (bottom > dirtyTop)
+                {
+                    Rlgl.DrawRenderBatchActive(); // quads already queued keep the pixels they were laid out with
+                    Raylib.UpdateTextureRec(_texture, new Rectangle(0, dirtyTop, _atlasW, bottom - dirtyTop), px + dirtyTop * _atlasW * 2);
+                }
+            }
+        }
+        _glyphsInTexture = _glyphs.Count;
+        Updates++;
+    }
+
+    /// <summary>Atlas texture updates so far (new glyphs reaching the GPU; at most one a frame).</summary>
+    public int Updates { get; private set; }
 
     /// <summary>
     /// Throws when a raylib font is raylib's built-in fallback (224 glyphs at base size 10), which raylib
@@ -294,15 +363,12 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private void ReleaseTexture()
     {
-        if (_font.Texture.Id != 0)
+        if (_texture.Id != 0)
         {
             Rlgl.DrawRenderBatchActive(); // quads queued on the old texture are drawn before it goes
-            Raylib.UnloadTexture(_font.Texture);
+            Raylib.UnloadTexture(_texture);
         }
-        if (_font.Recs != null) Raylib.MemFree(_font.Recs);
-        if (_glyphArray != null) NativeMemory.Free(_glyphArray);
-        _font = default;
-        _glyphArray = null;
+        _texture = default;
         _glyphsInTexture = 0;
     }
 
@@ -312,7 +378,7 @@ public sealed unsafe class FontAtlas : IDisposable
         _disposed = true;
         lock (_sync)
         {
-            if (_font.Texture.Id != 0) ReleaseTexture();
+            if (_texture.Id != 0) ReleaseTexture();
             foreach (var g in _glyphs) Raylib.UnloadImage(g.Image);
             _glyphs.Clear();
             _index.Clear();
