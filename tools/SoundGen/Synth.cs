@@ -29,7 +29,7 @@ public static class Synth
             "music" => Music(rate),
             _ => throw new ArgumentException("unknown effect " + recipe),
         };
-        Normalise(s, parts[0] == "music" ? 0.6f : 0.8f);
+        Normalise(s, parts[0] switch { "music" => 0.6f, "wiper" => 0.45f, _ => 0.8f });
         return s;
     }
 
@@ -208,7 +208,7 @@ public static class Synth
     private static float[] Wiper(int rate)
     {
         var s = Buffer(rate, 1.2);
-        var noise = LoopNoise(s.Length, 41, 2500, rate);
+        var noise = LoopNoise(s.Length, 41, 1200, rate);
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / rate;

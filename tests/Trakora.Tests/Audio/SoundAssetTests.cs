@@ -44,6 +44,22 @@ public class SoundAssetTests
         Assert.InRange(clip.Length, 0.04f, 40f);
     }
 
+    [Theory]
+    [InlineData(SoundTable.Engine)]
+    [InlineData(SoundTable.BackgroundMusic)]
+    [InlineData(SoundTable.Wiper)]
+    [InlineData(SoundTable.XpFill)]
+    [InlineData(SoundTable.Drowsy)]
+    public void A_looping_clip_joins_its_end_to_its_start_without_a_click(string name)
+    {
+        var d = AudioClips.Load(SoundTable.ClipFolder + name)!.GetData();
+        var steps = new float[d.Length - 1];
+        for (int i = 1; i < d.Length; i++) steps[i - 1] = Math.Abs(d[i] - d[i - 1]);
+        Array.Sort(steps);
+        float jump = Math.Abs(d[0] - d[^1]);
+        Assert.True(jump <= steps[(int)(steps.Length * 0.99)], $"{name}: the loop jumps by {jump}");
+    }
+
     [Fact]
     public void The_table_covers_the_voice_lines_cities_and_tutorial_and_has_no_duplicates()
     {
