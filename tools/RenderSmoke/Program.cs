@@ -60,7 +60,18 @@ static class SmokeScene
         ground.Mesh = MeshKit.Plane(400, 400, new Color(0.36f, 0.5f, 0.3f));
 
         var road = new SceneObject("Road").AddComponent<MeshRenderer>();
-        road.Mesh = new MeshBuilder().AddBox(new Vector3(0, 0.02f, 100), new Vector3(8, 0.04f, 300), new Color(0.25f, 0.25f, 0.27f)).ToMesh();
+        road.Mesh = new MeshBuilder().AddBox(new Vector3(0, 0.02f, 100), new Vector3(8, 0.04f, 300), Color.White).ToMesh();
+        // Asphalt with a dashed centre line and edge lines: texture u runs along the road, tiled 60 times.
+        var asphalt = new Texture2D(64, 64, "Asphalt");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool centre = y is >= 30 and < 34 && x < 36, edge = y is < 3 or >= 61;
+                float n = 0.24f + ((x * 7 + y * 13) % 5) * 0.006f;
+                asphalt.SetPixel(x, y, centre ? Color.FromHex("#F2D14B") : edge ? Color.White : new Color(n, n, n + 0.015f));
+            }
+        asphalt.Apply();
+        road.Material = new Material("Road") { MainTexture = asphalt, MainTextureScale = new Vector2(60, 1) };
 
         var palette = new[] { "#D9534F", "#F0AD4E", "#5CB85C", "#5BC0DE", "#428BCA", "#9B59B6", "#E6E6E6", "#8D6E63" }
             .Select(h => MeshKit.Box(new Vector3(1.6f, 1.6f, 1.6f), Color.FromHex(h))).ToArray();

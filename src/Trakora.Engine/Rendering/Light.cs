@@ -85,6 +85,8 @@ public static class QualitySettings
         LevelChanged?.Invoke(level);
     }
 
+    internal static void ResetLevel() => _level = 2;
+
     /// <summary>Share of particle emission kept at this level.</summary>
     public static float ParticleBudget => _level switch { 0 => 0.35f, 1 => 0.7f, _ => 1f };
 }

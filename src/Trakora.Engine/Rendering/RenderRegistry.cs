@@ -29,6 +29,7 @@ internal static class RenderRegistry
         {
             Cameras.Clear(); Lights.Clear(); Drawables.Clear();
             RenderSettings.Reset();
+            QualitySettings.ResetLevel();
         }
     }
 }

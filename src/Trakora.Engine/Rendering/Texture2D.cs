@@ -23,11 +23,35 @@ public class Texture2D
         FilePath = path; Name = Path.GetFileNameWithoutExtension(path); Width = width; Height = height;
     }
 
-    /// <summary>A texture read from an image file (PNG) on first draw; its size is known after upload.</summary>
+    /// <summary>A texture read from an image file on first draw (a PNG's size is read at once, others' after upload).</summary>
     public static Texture2D FromFile(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Texture file {path} not found.", path);
-        return new Texture2D(path, 0, 0);
+        var (w, h) = PngSize(path);
+        return new Texture2D(path, w, h);
+    }
+
+    private static readonly Dictionary<string, Texture2D> AssetCache = new(StringComparer.Ordinal);
+
+    /// <summary>The texture at a path under the assets folder ("textures/road.png"), shared by every caller.</summary>
+    public static Texture2D LoadAsset(string relativePath)
+    {
+        lock (AssetCache)
+        {
+            if (AssetCache.TryGetValue(relativePath, out var t)) return t;
+            t = FromFile(Resources.AssetPath(relativePath));
+            AssetCache[relativePath] = t;
+            return t;
+        }
+    }
+
+    private static (int, int) PngSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using var f = File.OpenRead(path);
+        if (f.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G') return (0, 0);
+        return ((int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[16..]),
+                (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[20..]));
     }
 
     public string Name { get; set; }
