@@ -70,6 +70,14 @@ internal sealed class AudioMixer
         float l0 = v.LastLeft < 0 ? v.GainLeft : v.LastLeft, r0 = v.LastRight < 0 ? v.GainRight : v.LastRight;
         float dl = (v.GainLeft - l0) / frames, dr = (v.GainRight - r0) / frames;
         double pos = v.Position;
+        if (l0 == 0 && r0 == 0 && v.GainLeft == 0 && v.GainRight == 0)
+        {
+            // Silent (muted, or out of hearing): only the read position moves.
+            pos += step * frames;
+            if (pos >= n && !v.Loop) v.Done = true;
+            v.Position = v.Loop ? pos % n : pos;
+            return;
+        }
         for (int i = 0; i < frames; i++)
         {
             if (pos >= n)

@@ -57,13 +57,15 @@ public sealed class AudioTests : IDisposable
     }
 
     [Theory]
-    [InlineData(22050, 1f, 0.5)]
-    [InlineData(16000, 1f, 0.5)]
-    [InlineData(44100, 2f, 0.25)]   // pitch 2 plays twice as fast
-    public void A_sound_ends_after_its_length_in_real_time(int rate, float pitch, double expected)
+    [InlineData(22050, 1f, 0.5, false)]
+    [InlineData(16000, 1f, 0.5, false)]
+    [InlineData(44100, 2f, 0.25, false)]   // pitch 2 plays twice as fast
+    [InlineData(16000, 1f, 0.5, true)]     // a muted sound runs its course too
+    public void A_sound_ends_after_its_length_in_real_time(int rate, float pitch, double expected, bool mute)
     {
         var s = Source();
         s.pitch = pitch;
+        s.mute = mute;
         s.clip = Dc(0.5f, rate: rate);
         Time.TimeScale = 0.0001f;            // game time almost stopped: the sound still runs in real time
         s.Play();
