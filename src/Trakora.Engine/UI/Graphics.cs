@@ -209,7 +209,7 @@ public class Image : Graphic
             {
                 var c = q.TopLeft + q.Size / 2;
                 float r = MathF.Min(q.Size.X, q.Size.Y) / 2;
-                p.Ring(c, r * (1 - s!.Radius), r, q.Rotation, q.Rotation + 300, color);
+                p.Ring(c, r * (1 - s!.Radius), r, 0, 360, color);
                 break;
             }
             case SpriteShape.Texture:

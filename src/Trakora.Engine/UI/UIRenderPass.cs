@@ -31,6 +31,8 @@ public sealed class UIRenderPass : IRenderPass
             DrawItems(_painter, _items);
         }
         LastDrawCount = _painter.DrawCount;
+        // Hand the queued quads to the GPU now: a screenshot read right after the passes must see them.
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Paints a draw list with its clip rectangles (shared with tools that draw a canvas on their own).</summary>
