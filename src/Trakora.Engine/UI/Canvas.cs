@@ -77,6 +77,8 @@ public class Canvas : Behaviour
         EnableOrder = ++_enableCounter;
         if (!EnabledCanvases.Contains(this)) EnabledCanvases.Add(this);
         RectTransform.InvalidateAll();
+        // Fitted at once, so pages that read their size when they start see the screen's.
+        FitToScreen();
     }
     protected internal override void OnDisable() { EnabledCanvases.Remove(this); }
     protected internal override void OnDestroy() { EnabledCanvases.Remove(this); }
@@ -131,6 +133,12 @@ public class CanvasScaler : Behaviour
     /// <summary>0 = match the width, 1 = match the height, between: a logarithmic blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
     public float ConstantScaleFactor = 1f;
+
+    protected internal override void OnEnable()
+    {
+        var c = SceneObject.GetComponent<Canvas>();
+        if (c is { Enabled: true }) c.FitToScreen();
+    }
 
     public float ComputeScale(Vector2 screen)
     {
