@@ -3,8 +3,6 @@ using Trakora.Engine.Rendering;
 
 namespace Trakora.Engine.UI;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }
 public enum FontStyle { Normal, Bold }

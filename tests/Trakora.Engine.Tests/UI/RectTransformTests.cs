@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Engine.Rendering;
 using Trakora.Engine.UI;
 
 namespace Trakora.Engine.Tests.UI;
