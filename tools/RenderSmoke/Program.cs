@@ -184,6 +184,7 @@ sealed class FrameProbe : Behaviour, IRenderPass
     private readonly List<double> _work = new();
     private readonly List<double> _interval = new();
     private readonly List<int> _draws = new();
+    private readonly List<double> _passCpu = new();
     private readonly Stopwatch _frame = new();
     private readonly Stopwatch _between = Stopwatch.StartNew();
     private int _seen;
@@ -199,7 +200,7 @@ sealed class FrameProbe : Behaviour, IRenderPass
         _frame.Restart();
         if (_seen > 30) _interval.Add(_between.Elapsed.TotalMilliseconds);
         _between.Restart();
-        if (_seen > 30) _draws.Add(RenderStats.LastFrameDrawCalls); // skip warm-up frames
+        if (_seen > 30) { _draws.Add(RenderStats.LastFrameDrawCalls); _passCpu.Add(RenderStats.LastFrameRenderMs); } // skip warm-up frames
         if (_seen < Frames + 30) return;
         Report();
         Application.Quit();
@@ -217,7 +218,7 @@ sealed class FrameProbe : Behaviour, IRenderPass
         var iv = _interval.OrderBy(x => x).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Label}: {w.Length} frames, draw calls {_draws.Min()}-{_draws.Max()}, work ms median {w[w.Length / 2]:F2} " +
-            $"mean {w.Average():F2} p99 {w[(int)(w.Length * 0.99)]:F2}; frame interval median {iv[iv.Length / 2]:F2}; " +
+            $"mean {w.Average():F2} p99 {w[(int)(w.Length * 0.99)]:F2}; 3D pass CPU median {_passCpu.OrderBy(x => x).ElementAt(_passCpu.Count / 2):F2}; frame interval median {iv[iv.Length / 2]:F2}; " +
             $"triangles {RenderStats.LastFrameTriangles}, mesh uploads {RenderStats.MeshUploads}; " +
             $"font glyphs {Trakora.Engine.Rendering.Text.FontAtlas.Default.GlyphCount}, atlas updates {Trakora.Engine.Rendering.Text.FontAtlas.Default.Updates} (full uploads {Trakora.Engine.Rendering.Text.FontAtlas.Default.Rebuilds}) in {Time.FrameCount} frames, last {Trakora.Engine.Rendering.Text.FontAtlas.Default.LastRebuildMs:F1} ms"));
     }

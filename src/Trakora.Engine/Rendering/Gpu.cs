@@ -143,6 +143,7 @@ internal static unsafe class Gpu
         if (tex.FilePath is not null)
         {
             t = RL.Raylib.LoadTexture(tex.FilePath);
+            if (t.Id == 0) Log.Warning($"Texture {tex.FilePath} could not be loaded; it draws as black.");
             tex.Width = t.Width; tex.Height = t.Height;
         }
         else

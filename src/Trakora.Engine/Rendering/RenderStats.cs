@@ -18,6 +18,8 @@ public static class RenderStats
     public static long Triangles { get; private set; }
     /// <summary>Triangles of the last completed frame.</summary>
     public static long LastFrameTriangles { get; private set; }
+    /// <summary>Main-thread milliseconds the 3D pass took in the last frame (CPU side; the GPU may finish later).</summary>
+    public static double LastFrameRenderMs { get; internal set; }
     /// <summary>Meshes uploaded to the GPU so far (they upload lazily on first draw).</summary>
     public static int MeshUploads { get; internal set; }
 

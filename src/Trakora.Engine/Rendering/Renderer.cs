@@ -75,12 +75,14 @@ public static unsafe class Renderer
         if (Application.IsHeadless) return;
         if (_statsFrame != Time.FrameCount) { if (_statsFrame >= 0) RenderStats.EndFrame(); _statsFrame = Time.FrameCount; }
         ScreenWidth = ctx.Width; ScreenHeight = ctx.Height;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Initialize();
         Gpu.ProcessReleases();
         foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
         var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
         foreach (var cam in cameras) RenderCamera(cam);
         _firstFrame = false;
+        RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private static void RenderCamera(Camera cam)

@@ -18,6 +18,13 @@ public class Texture2D
         Array.Fill(_pixels, Color.White);
     }
 
+    /// <summary>A texture without CPU pixels (render targets).</summary>
+    protected Texture2D(int width, int height, string name, bool gpuOnly)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width; Height = height; Name = name;
+    }
+
     private Texture2D(string path, int width, int height)
     {
         FilePath = path; Name = Path.GetFileNameWithoutExtension(path); Width = width; Height = height;
@@ -65,7 +72,7 @@ public class Texture2D
     public Color GetPixel(int x, int y) => _pixels is null ? Color.White : _pixels[y * Width + x];
     public void SetPixel(int x, int y, Color c)
     {
-        if (_pixels is null) throw new InvalidOperationException("A texture loaded from a file has no editable pixels.");
+        if (_pixels is null) throw new InvalidOperationException("A texture loaded from a file or rendered to has no editable pixels.");
         _pixels[y * Width + x] = c;
     }
     public Color[] GetPixels() => _pixels is null ? Array.Empty<Color>() : (Color[])_pixels.Clone();
@@ -87,5 +94,5 @@ public class Texture2D
 /// <summary>A texture the renderer draws a camera into (the minimap); usable as a material or UI texture.</summary>
 public sealed class RenderTexture : Texture2D
 {
-    public RenderTexture(int width, int height, string name = "RenderTexture") : base(width, height, name) { }
+    public RenderTexture(int width, int height, string name = "RenderTexture") : base(width, height, name, gpuOnly: true) { }
 }
