@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(SceneConfig.MenuScene, 2, StartupScenes.BuildMenuPlaceholder);
         SceneManager.Register(SceneConfig.GameScene, 3, StartupScenes.BuildGamePlaceholder);
         SceneManager.Register(LoadingManager.TransitionScene, 4, StartupScenes.BuildTransition);
+        Trakora.Foundation.UI.UiGallery.Register();
         foreach (var extra in ExtraScenes) extra();
     }
 
