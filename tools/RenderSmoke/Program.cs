@@ -121,7 +121,8 @@ static class SmokeScene
         var tickerText = ticker.AddComponent<TextMesh>();
         tickerText.CharacterSize = 0.6f;
         tickerText.Color = Color.FromHex("#FFE066");
-        ticker.AddComponent<Ticker>().Text = tickerText;
+        if (Environment.GetEnvironmentVariable("SMOKE_NO_TICKER") is null) ticker.AddComponent<Ticker>().Text = tickerText;
+        else tickerText.Text = "新字";
 
         // A ramp and its mirror image (negative scale): both must look solid.
         var wedge = MeshKit.Wedge(new Vector3(2, 1.5f, 3), Color.FromHex("#E07B39"));
@@ -147,6 +148,7 @@ static class SmokeScene
         smoke.ApplyPreset(ParticlePreset.Smoke);
         smoke.Transform.Position = new Vector3(5.5f, 0.5f, -6);
         var weather = new SceneObject("Weather").AddComponent<ParticleSystem>();
+        if (Environment.GetEnvironmentVariable("SMOKE_NO_WEATHER") is not null) weather.SceneObject.SetActive(false);
         weather.ApplyPreset(snow ? ParticlePreset.Snow : ParticlePreset.Rain);
         if (!snow) weather.EmissionRate = 600;
         weather.Transform.Position = new Vector3(0, snow ? 10 : 12, 0);
@@ -156,6 +158,7 @@ static class SmokeScene
         var mapCamGo = new SceneObject("Minimap Camera");
         mapCamGo.Transform.Position = new Vector3(0, 80, 10);
         mapCamGo.Transform.Rotation = Space3.Euler(90, 0, 0);
+        if (Environment.GetEnvironmentVariable("SMOKE_NO_MAP") is not null) mapCamGo.SetActive(false);
         var mapCam = mapCamGo.AddComponent<Camera>();
         mapCam.Orthographic = true;
         mapCam.OrthographicSize = 30;

@@ -79,7 +79,9 @@ public static unsafe class Renderer
         Initialize();
         Gpu.ProcessReleases();
         foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
-        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        // Screen cameras first, by depth; render-texture cameras after them, so what they drew shows on the next frame.
+        // Drawing a target texture before the screen samples it stalls software OpenGL for the whole scene.
+        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 0 : 1).ThenBy(c => c.Depth).ToList();
         foreach (var cam in cameras) RenderCamera(cam);
         _firstFrame = false;
         RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -25,18 +25,33 @@ public sealed class TextMesh : Behaviour, IDrawable, IBatchDrawer
 
     private FontAtlas Atlas => Font ?? FontAtlas.Default;
 
+    // Layout of the last text seen: its lines and their widths in pixels at the atlas size.
+    private string? _laidText;
+    private float _laidSpacing;
+    private FontAtlas? _laidAtlas;
+    private string[] _lines = Array.Empty<string>();
+    private float[] _widths = Array.Empty<float>();
+
+    private void Relayout()
+    {
+        var atlas = Atlas;
+        if (ReferenceEquals(_laidText, Text) && _laidSpacing == CharacterSpacing && _laidAtlas == atlas) return;
+        float px = atlas.BaseSize;
+        _lines = Text.Split('\n');
+        _widths = _lines.Select(l => atlas.Measure(l, px, CharacterSpacing * px).X).ToArray();
+        _laidText = Text; _laidSpacing = CharacterSpacing; _laidAtlas = atlas;
+    }
+
     /// <summary>Size of the text block in metres (works without a window).</summary>
     public Vector2 Size
     {
         get
         {
             if (string.IsNullOrEmpty(Text)) return Vector2.Zero;
-            var atlas = Atlas;
-            float px = atlas.BaseSize;
-            var lines = Text.Split('\n');
-            float widest = lines.Max(l => atlas.Measure(l, px, CharacterSpacing * px).X);
-            float height = px + (lines.Length - 1) * px * FontAtlas.LineHeight * LineSpacing;
-            return new Vector2(widest, height) * (CharacterSize / px);
+            Relayout();
+            float px = Atlas.BaseSize;
+            float height = px + (_lines.Length - 1) * px * FontAtlas.LineHeight * LineSpacing;
+            return new Vector2(_widths.Max(), height) * (CharacterSize / px);
         }
     }
 
@@ -59,8 +74,9 @@ public sealed class TextMesh : Behaviour, IDrawable, IBatchDrawer
         atlas.Request(Text);
         var texture = atlas.EnsureTexture();
         float px = atlas.BaseSize, k = CharacterSize / px;
-        var lines = Text.Split('\n');
-        var widths = lines.Select(l => atlas.Measure(l, px, CharacterSpacing * px).X).ToArray();
+        Relayout();
+        var lines = _lines;
+        var widths = _widths;
         float blockW = widths.Max(), lineH = px * FontAtlas.LineHeight * LineSpacing;
         float blockH = px + (lines.Length - 1) * lineH;
         int col = (int)Anchor % 3, row = (int)Anchor / 3;
