@@ -1,0 +1,39 @@
+using System.Text;
+using Trakora.Engine.Assets;
+using Trakora.Foundation.Assets;
+using Trakora.World.Chunks;
+
+namespace Trakora.World.Environment;
+
+/// <summary>Writes the environments as data templates and packs them into the "prefabs/envs" bundle.</summary>
+public static class EnvBundle
+{
+    /// <summary>Writes every environment of the skeletons' themes below <paramref name="sourceFolder"/> ("Envs/env_x.template.json").</summary>
+    public static IReadOnlyList<string> WriteSources(RoadSkeletonDB skeletons, string sourceFolder)
+    {
+        var written = new List<string>();
+        foreach (var (path, root) in EnvLayouts.BuildAll(skeletons))
+        {
+            var file = Path.Combine(sourceFolder, path + DataTemplate.Extension);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, DataTemplate.Write(root, indented: false) + "\n", new UTF8Encoding(false));
+            written.Add(file);
+        }
+        return written;
+    }
+
+    /// <summary>Generates the sources into a scratch folder and packs them into <paramref name="bundlesFolder"/>.</summary>
+    public static BundlePacking.Result Pack(RoadSkeletonDB skeletons, string bundlesFolder, BundleCipher cipher, bool checkOnly = false)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "trakora-envs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            WriteSources(skeletons, scratch);
+            return BundlePacking.Pack(BundleObjectManager.EnvsBundle, scratch, bundlesFolder, cipher, checkOnly);
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,435 @@
+using System.Numerics;
+using Trakora.Engine;
+using Trakora.Engine.Rendering;
+using Trakora.World.Chunks;
+
+namespace Trakora.World.Environment;
+
+/// <summary>
+/// Lays out the environment of every chunk theme ("Envs/env_" + the theme's file name) as an object tree of dressing
+/// pieces, signs, the spawn point and the installations the theme holds (logistics yard, truck park, toll booth with
+/// air walls, service area, traffic lights, speed-camera posts). Deterministic: a theme's layout depends only on the
+/// skeleton records. The trees are built as templates (no behaviour runs) and written as data templates by tools/EnvGen.
+/// </summary>
+public static class EnvLayouts
+{
+    public const string EnvFolder = "Envs";
+
+    /// <summary>Resource path of a theme's environment.</summary>
+    public static string EnvPathOf(ChunckThemeLayout theme)
+    {
+        int cut = theme.path.LastIndexOf('/');
+        return string.Format(Chunck.EnvPathFormat, cut < 0 ? theme.path : theme.path[(cut + 1)..]);
+    }
+
+    /// <summary>Every theme's environment: its resource path and its object tree.</summary>
+    public static List<(string Path, SceneObject Root)> BuildAll(RoadSkeletonDB skeletons)
+    {
+        var list = new List<(string, SceneObject)>();
+        foreach (var theme in skeletons.themes)
+        {
+            var shape = skeletons.GetShape(theme.type);
+            if (shape is null) continue;
+            var t = theme;
+            list.Add((EnvPathOf(theme), Resources.BuildTemplate(() => Build(shape, t))));
+        }
+        return list;
+    }
+
+    private sealed class Ctx
+    {
+        public required SceneObject Root;
+        public required ChunckShapeData Shape;
+        public required ChunckThemeLayout Theme;
+        public required Random Rng;
+        public required List<Vector3[]> Roads;
+        public readonly List<(Vector2 c, float r)> Taken = new();
+
+        public float F(float a, float b) => a + (float)Rng.NextDouble() * (b - a);
+        public int I(int a, int bExclusive) => Rng.Next(a, bExclusive);
+        public bool Free(Vector3 p, float r, float clear)
+        {
+            if (MathF.Abs(p.X) > RoadSkeletonDB.HalfCell - r - 3 || MathF.Abs(p.Z) > RoadSkeletonDB.HalfCell - r - 3) return false;
+            if (RoadGeometry.DistanceToRoad(Roads, p) < clear + r) return false;
+            var q = new Vector2(p.X, p.Z);
+            foreach (var (c, cr) in Taken) if (Vector2.Distance(c, q) < cr + r + 2) return false;
+            return true;
+        }
+        public void Take(Vector3 p, float r) => Taken.Add((new Vector2(p.X, p.Z), r));
+    }
+
+    private static readonly Vector3[] WallColours =
+    [
+        new(0.82f, 0.78f, 0.7f), new(0.72f, 0.7f, 0.68f), new(0.85f, 0.84f, 0.8f), new(0.7f, 0.55f, 0.45f),
+        new(0.78f, 0.68f, 0.52f), new(0.62f, 0.66f, 0.7f), new(0.9f, 0.88f, 0.82f), new(0.66f, 0.46f, 0.4f),
+    ];
+    private static readonly Vector3[] LeafColours = [new(0.24f, 0.42f, 0.2f), new(0.3f, 0.5f, 0.22f), new(0.2f, 0.36f, 0.22f)];
+    private static readonly Vector3[] FieldColours = [new(0.78f, 0.68f, 0.32f), new(0.42f, 0.56f, 0.25f), new(0.5f, 0.4f, 0.28f), new(0.55f, 0.62f, 0.3f)];
+
+    public static SceneObject Build(ChunckShapeData shape, ChunckThemeLayout theme)
+    {
+        var name = EnvPathOf(theme)[(EnvFolder.Length + 1)..];
+        var root = new SceneObject(name);
+        root.AddComponent<EnvReference>();
+        root.AddComponent<EnvDresser>();
+        var ctx = new Ctx { Root = root, Shape = shape, Theme = theme, Rng = new Random(7919 * (theme.themeId + 11)), Roads = RoadGeometry.CentreLines(shape) };
+        if (theme.spawnPoint is { } sp)
+        {
+            var o = Child(root.Transform, EnvReference.SpawnPointName, sp.position, sp.euler.Y);
+            _ = o;
+            ctx.Take(sp.position, 14);
+        }
+        bool city = RoadGeometry.StyleOf(theme) == RoadStyle.City;
+        string file = name["env_".Length..];
+        switch (file)
+        {
+            case "jiedao_wuliu": LogisticsYard(ctx); break;
+            case "jiedao_tingche": TruckPark(ctx); break;
+            case "gaosu_shoufeizhan": TollBooth(ctx); break;
+            case "gaosu_fuwuqu": ServiceArea(ctx); break;
+        }
+        if (shape.slots.Length > 2) Junction(ctx);
+        else if (shape.type == ChunckType.Road) SpeedCameras(ctx, city);
+        DirectionSigns(ctx, !city);
+        if (city) StreetFurniture(ctx);
+        if (city) CityBlocks(ctx);
+        else Countryside(ctx, half: theme.type == ChunckType.Road_Adapter);
+        if (theme.type == ChunckType.Road_Adapter) CityBlocks(ctx, onlyNegativeZ: true);
+        return root;
+    }
+
+    // ------------------------------------------------------------------ pieces
+
+    private static Transform Child(Transform parent, string name, Vector3 pos, float yaw = 0)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.SetLocalPositionAndRotation(pos, Space3.Euler(0, yaw, 0));
+        return o.Transform;
+    }
+
+    private static EnvProp Prop(Transform parent, string name, PropKind kind, Vector3 pos, float yaw, Vector3 size, Vector3 color, int variant = 0, bool merge = true)
+    {
+        var t = Child(parent, name, pos, yaw);
+        var p = t.SceneObject.AddComponent<EnvProp>();
+        p.kind = kind; p.size = size; p.color = color; p.variant = variant; p.merge = merge;
+        return p;
+    }
+
+    private static void Collider(EnvProp p, Vector3 center, Vector3 size, int layer = 0)
+    {
+        var bc = p.SceneObject.AddComponent<BoxCollider>();
+        bc.Center = center;
+        bc.Size = size;
+        if (layer != 0) p.SceneObject.Layer = layer;
+    }
+
+    private static TextMesh Text(Transform parent, string name, Vector3 pos, float size, Color color, float yaw = 0)
+    {
+        var t = Child(parent, name, pos, yaw);
+        var tm = t.SceneObject.AddComponent<TextMesh>();
+        tm.CharacterSize = size;
+        tm.Color = color;
+        tm.Anchor = TextAnchor.MiddleCenter;
+        tm.Alignment = TextAlignment.Center;
+        return tm;
+    }
+
+    /// <summary>A point in a slot's frame (x to the right of a vehicle entering there, z into the chunk).</summary>
+    private static (Vector3 pos, float yaw) SlotFrame(ChunckShapeSlot slot, float x, float z)
+    {
+        var f = slot.forward;
+        var right = new Vector3(f.Z, 0, -f.X);
+        return (slot.position + right * x + f * z, slot.euler.Y);
+    }
+
+    // ------------------------------------------------------------------ signs
+
+    /// <summary>
+    /// A direction board on the right of each way into the chunk, naming the city reached by the way out it points to:
+    /// straight on where there is one, else the right turn, else the left.
+    /// </summary>
+    private static void DirectionSigns(Ctx ctx, bool highway)
+    {
+        var slots = ctx.Shape.slots;
+        bool Has(string side) => slots.Any(s => s.side == side);
+        string Opposite(string side) => side switch { "Down" => "Up", "Up" => "Down", "Left" => "Right", _ => "Left" };
+        string RightTurn(string side) => side switch { "Down" => "Right", "Up" => "Left", "Left" => "Down", _ => "Up" };
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            string target;
+            if (slots.Length == 2) target = slots[1 - i].side;
+            else if (Has(Opposite(slot.side))) target = Opposite(slot.side);
+            else if (Has(RightTurn(slot.side))) target = RightTurn(slot.side);
+            else target = Opposite(RightTurn(slot.side));
+            float along = slots.Length > 2 ? 120 : 90;
+            var (pos, yaw) = SlotFrame(slot, highway ? 21 : 20.5f, along);
+            var sign = Child(ctx.Root.Transform, $"sign_{i + 1}", pos + new Vector3(0, 6.0f, 0), yaw);
+            var rc = sign.SceneObject.AddComponent<RoadCityNameText>();
+            rc.downRoad = Has("Down"); rc.upRoad = Has("Up"); rc.leftRoad = Has("Left"); rc.rightRoad = Has("Right");
+            rc.linkForward = Enum.Parse<RoadCityNameText.LinkForward>(target);
+            var name = sign.SceneObject.AddComponent<TextMesh>();
+            name.CharacterSize = 1.5f; name.Color = Color.White; name.Text = RoadCityNameText.Unopened;
+            var py = Text(sign, "pinyin", new Vector3(0, -1.25f, 0), 0.75f, Color.White);
+            py.Text = RoadCityNameText.UnopenedPinyin;
+            var arrow = Text(sign, "arrow", new Vector3(0, 1.25f, 0), 0.8f, new Color(0.95f, 0.95f, 0.95f));
+            arrow.Text = slots.Length == 2 ? "前方" : target == Opposite(slot.side) ? "直行" : target == RightTurn(slot.side) ? "右转" : "左转";
+            Prop(sign, "board", PropKind.SignBoard, new Vector3(0, -6.0f, 0.02f), 0, new Vector3(8.5f, 6.0f, 4.4f), Vector3.One, highway ? 1 : 0);
+            ctx.Take(pos, 6);
+        }
+    }
+
+    private static void NameBoard(Ctx ctx, string name, ServiceAreaText.AreaType type, Vector3 pos, float yaw, float height, float width, bool green)
+    {
+        var board = Child(ctx.Root.Transform, name, pos + new Vector3(0, height, 0), yaw);
+        var st = board.SceneObject.AddComponent<ServiceAreaText>();
+        st.areaType = type;
+        var tm = board.SceneObject.AddComponent<TextMesh>();
+        tm.CharacterSize = 1.6f; tm.Color = Color.White; tm.Text = "";
+        Prop(board, "board", PropKind.SignBoard, new Vector3(0, -height, 0.02f), 0, new Vector3(width, height, 2.6f), Vector3.One, green ? 1 : 0);
+        ctx.Take(pos, width / 2);
+    }
+
+    // ------------------------------------------------------------------ installations
+
+    private static void LogisticsYard(Ctx ctx)
+    {
+        var r = ctx.Root.Transform;
+        var concrete = new Vector3(0.6f, 0.6f, 0.58f);
+        Prop(r, "yard", PropKind.Patch, new Vector3(130, 0, 0), 0, new Vector3(220, 0.02f, 400), concrete);
+        var wh = Prop(r, "warehouse", PropKind.Building, new Vector3(200, 0, 0), 0, new Vector3(50, 13, 170), new Vector3(0.85f, 0.85f, 0.82f), 3);
+        Collider(wh, new Vector3(0, 6.5f, 0), new Vector3(50, 13, 170));
+        var office = Prop(r, "office", PropKind.Building, new Vector3(130, 0, -165), 90, new Vector3(30, 14, 18), new Vector3(0.9f, 0.9f, 0.88f), 0);
+        Collider(office, new Vector3(0, 7, 0), new Vector3(30, 14, 18));
+        Vector3[] boxColours = [new(0.75f, 0.2f, 0.15f), new(0.15f, 0.35f, 0.65f), new(0.2f, 0.55f, 0.3f), new(0.85f, 0.6f, 0.15f)];
+        int k = 0;
+        foreach (float z in new[] { -120f, -90f, 100f, 130f })
+            for (int i = 0; i < 4; i++)
+            {
+                var c = Prop(r, $"container_{k++}", PropKind.Container, new Vector3(110 + i * 14, 0, z), 90, new Vector3(12, 2.6f, 2.5f), boxColours[(k + i) % 4]);
+                Collider(c, new Vector3(0, 1.3f, 0), new Vector3(12, 2.6f, 2.5f));
+                if (i % 2 == 0) Prop(r, $"container_{k++}", PropKind.Container, new Vector3(110 + i * 14, 2.6f, z), 90, new Vector3(12, 2.6f, 2.5f), boxColours[(k + 1) % 4]);
+            }
+        foreach (float z in new[] { -200f, 200f })
+            Prop(r, "fence", PropKind.Wall, new Vector3(130, 0, z), 0, new Vector3(220, 2.2f, 0.4f), new Vector3(0.5f, 0.52f, 0.55f));
+        Prop(r, "fence", PropKind.Wall, new Vector3(240, 0, 0), 0, new Vector3(0.4f, 2.2f, 400), new Vector3(0.5f, 0.52f, 0.55f));
+        // Freight points of the station (load, arrival, parking) stand in the yard for the station to switch.
+        Child(r, "GoodsLoadPoint", new Vector3(80, 0, -40), 0);
+        Child(r, "GoodsArrivePoint", new Vector3(80, 0, 40), 0);
+        NameBoard(ctx, "station_board", ServiceAreaText.AreaType.TruckStation, new Vector3(24, 0, -40), 90, 7, 14, false);
+        ctx.Take(new Vector3(130, 0, 0), 115);
+    }
+
+    private static void TruckPark(Ctx ctx)
+    {
+        var r = ctx.Root.Transform;
+        Prop(r, "park", PropKind.Patch, new Vector3(110, 0, 0), 0, new Vector3(180, 0.02f, 300), new Vector3(0.33f, 0.33f, 0.35f), 1);
+        Prop(r, "park_lines", PropKind.Patch, new Vector3(110, 0, 80), 0, new Vector3(160, 0.03f, 22), new Vector3(0.33f, 0.33f, 0.35f), 1);
+        var office = Prop(r, "office", PropKind.Building, new Vector3(180, 0, -110), 90, new Vector3(24, 9, 14), new Vector3(0.82f, 0.8f, 0.74f), 1);
+        Collider(office, new Vector3(0, 4.5f, 0), new Vector3(24, 9, 14));
+        for (int i = 0; i < 8; i++)
+            Prop(r, $"lamp_{i}", PropKind.StreetLight, new Vector3(40 + i * 22, 0, -148), 180, Vector3.One, Vector3.One);
+        ctx.Take(new Vector3(110, 0, 0), 100);
+    }
+
+    private static void TollBooth(Ctx ctx)
+    {
+        var r = ctx.Root.Transform;
+        var canopy = Prop(r, "canopy", PropKind.TollCanopy, new Vector3(0, 0, 0), 0, new Vector3(40, 7.5f, 14), Vector3.One);
+        _ = canopy;
+        foreach (float x in new[] { -13.6f, -2.4f, 2.4f, 13.6f })
+        {
+            var b = Prop(r, "booth", PropKind.Booth, new Vector3(x, 0, 0), 0, new Vector3(2.2f, 3, 5), Vector3.One);
+            Collider(b, new Vector3(0, 1.5f, 0), new Vector3(2.2f, 3, 5));
+        }
+        // Barriers, one per direction, for the gate to open and close.
+        Prop(r, "Door", PropKind.Barrier, new Vector3(3.6f, 0, 4), 0, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
+        Prop(r, "Door", PropKind.Barrier, new Vector3(-3.6f, 0, -4), 180, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
+        NameBoard(ctx, "toll_board_city", ServiceAreaText.AreaType.Highway, new Vector3(0, 0, -7.3f), 0, 8.7f, 0.1f, true);
+        NameBoard(ctx, "toll_board_highway", ServiceAreaText.AreaType.Highway, new Vector3(0, 0, 7.3f), 180, 8.7f, 0.1f, true);
+        // Air walls: across the highway beyond the gate, closed while the booth's city is locked.
+        var walls = Child(r, "air_walls", Vector3.Zero);
+        walls.SceneObject.AddComponent<HighWayAirWallController>();
+        var piece = Child(walls, HighWayAirWallController.PiecePrefix + "_1", new Vector3(0, 0, 40));
+        piece.SceneObject.Layer = (int)LayerEnum.ELayer.AirWall;
+        var bc = piece.SceneObject.AddComponent<BoxCollider>();
+        bc.Center = new Vector3(0, 4, 0); bc.Size = new Vector3(40, 8, 1);
+        foreach (float x in new[] { -12.5f, 3.5f })
+            Prop(piece, "bar", PropKind.Barrier, new Vector3(x, 0, 0), 0, new Vector3(9f, 1, 1), Vector3.One, merge: false);
+        ctx.Take(Vector3.Zero, 30);
+    }
+
+    private static void ServiceArea(Ctx ctx)
+    {
+        var r = ctx.Root.Transform;
+        foreach (int side in new[] { 1, -1 })
+        {
+            float yaw = side > 0 ? 0 : 180;
+            Vector3 S(float x, float z) => new(side * x, 0, side * z);
+            var area = Child(r, side > 0 ? "service_east" : "service_west", Vector3.Zero, 0);
+            Prop(area, "lot", PropKind.Patch, S(75, 0), yaw, new Vector3(110, 0.02f, 320), new Vector3(0.3f, 0.3f, 0.32f), 1);
+            var hall = Prop(area, "hall", PropKind.Building, S(115, 40), yaw + 90, new Vector3(60, 9, 22), new Vector3(0.92f, 0.9f, 0.86f), 1);
+            Collider(hall, new Vector3(0, 4.5f, 0), new Vector3(60, 9, 22));
+            Prop(area, "fuel", PropKind.FuelCanopy, S(60, -90), yaw, new Vector3(30, 6, 16), new Vector3(0.85f, 0.12f, 0.1f));
+            var shop = Prop(area, "repair", PropKind.Building, S(110, -150), yaw + 90, new Vector3(20, 8, 16), new Vector3(0.7f, 0.72f, 0.76f), 3);
+            Collider(shop, new Vector3(0, 4, 0), new Vector3(20, 8, 16));
+            // Service zones for the road services (fuel, repair, rest).
+            Child(area, "FuelZone", S(60, -90), yaw);
+            Child(area, "FixZone", S(95, -150), yaw);
+            Child(area, "RestZone", S(80, 40), yaw);
+            for (int i = 0; i < 6; i++)
+                Prop(area, $"lamp_{i}", PropKind.StreetLight, S(28, -140 + i * 56), yaw + 90, Vector3.One, Vector3.One);
+        }
+        NameBoard(ctx, "service_board", ServiceAreaText.AreaType.Service, new Vector3(22, 0, -200), 0, 7, 12, true);
+        NameBoard(ctx, "service_board_2", ServiceAreaText.AreaType.Service, new Vector3(-22, 0, 200), 180, 7, 12, true);
+        for (int z = -160; z <= 160; z += 40) { ctx.Take(new Vector3(75, 0, z), 60); ctx.Take(new Vector3(-75, 0, z), 60); }
+    }
+
+    private static void Junction(Ctx ctx)
+    {
+        var r = ctx.Root.Transform;
+        for (int i = 0; i < ctx.Shape.slots.Length; i++)
+        {
+            var slot = ctx.Shape.slots[i];
+            // Light on the right before the crossing, its arm over the incoming lanes.
+            var (pos, yaw) = SlotFrame(slot, 15, RoadSkeletonDB.HalfCell - RoadGeometry.JunctionHalf - 7);
+            Prop(r, $"TrafficLight_{i + 1}", PropKind.TrafficLight, pos, yaw, new Vector3(9, 0, 0), Vector3.One, merge: false);
+            ctx.Take(pos, 3);
+        }
+    }
+
+    /// <summary>A speed-camera post over each carriageway of a straight road.</summary>
+    private static void SpeedCameras(Ctx ctx, bool city)
+    {
+        if (ctx.Theme.spawnPoint is not null) return;
+        var r = ctx.Root.Transform;
+        float x = city ? 16.5f : 16f;
+        Prop(r, "HighSpeedTachometer_1", PropKind.CameraPost, new Vector3(x, 0, 40), 0, Vector3.One, Vector3.One, merge: false);
+        Prop(r, "HighSpeedTachometer_2", PropKind.CameraPost, new Vector3(-x, 0, -40), 180, Vector3.One, Vector3.One, merge: false);
+        ctx.Take(new Vector3(x, 0, 40), 3); ctx.Take(new Vector3(-x, 0, -40), 3);
+    }
+
+    // ------------------------------------------------------------------ scenery
+
+    private static void StreetFurniture(Ctx ctx)
+    {
+        var r = ctx.Root.Transform;
+        foreach (var line in ctx.Roads)
+        {
+            float len = 0;
+            for (int i = 1; i < line.Length; i++) len += Vector3.Distance(line[i - 1], line[i]);
+            int n = 0;
+            for (float s = 12; s < len - 8; s += 18, n++)
+            {
+                var (p, right) = At(line, s);
+                foreach (int side in new[] { 1, -1 })
+                {
+                    var pos = p + right * (side * 15.6f);
+                    if (RoadGeometry.DistanceToRoad(ctx.Roads, pos) < 15) continue;
+                    if (MathF.Abs(pos.X) > 247 || MathF.Abs(pos.Z) > 247) continue;
+                    if (ctx.Taken.Any(t => Vector2.Distance(t.c, new Vector2(pos.X, pos.Z)) < t.r + 1)) continue;
+                    float yaw = MathF.Atan2(-right.X * side, -right.Z * side) * 180 / MathF.PI;
+                    if (n % 2 == 0) Prop(r, "lamp", PropKind.StreetLight, pos, yaw, Vector3.One, Vector3.One);
+                    else Prop(r, "tree", PropKind.Tree, pos + right * side * 0.6f, ctx.F(0, 360), new Vector3(1, ctx.F(5, 8), 1), LeafColours[ctx.I(0, LeafColours.Length)], ctx.I(0, 2));
+                }
+            }
+        }
+    }
+
+    private static (Vector3 p, Vector3 right) At(Vector3[] line, float s)
+    {
+        for (int i = 1; i < line.Length; i++)
+        {
+            float d = Vector3.Distance(line[i - 1], line[i]);
+            if (s <= d || i == line.Length - 1)
+            {
+                var dir = Vector3.Normalize(line[i] - line[i - 1]);
+                var p = Vector3.Lerp(line[i - 1], line[i], Math.Clamp(s / Math.Max(d, 1e-3f), 0, 1));
+                return (p, new Vector3(dir.Z, 0, -dir.X));
+            }
+            s -= d;
+        }
+        return (line[^1], Vector3.UnitX);
+    }
+
+    private static void CityBlocks(Ctx ctx, bool onlyNegativeZ = false)
+    {
+        var r = ctx.Root.Transform;
+        int placed = 0;
+        // Front rows face the road: try positions along each road at a set-back, then fill the rest of the cell.
+        foreach (var line in ctx.Roads)
+        {
+            float len = 0;
+            for (int i = 1; i < line.Length; i++) len += Vector3.Distance(line[i - 1], line[i]);
+            foreach (int side in new[] { 1, -1 })
+                for (int row = 0; row < 3; row++)
+                {
+                    float s = ctx.F(4, 14);
+                    while (s < len - 6)
+                    {
+                        float w = ctx.F(14, 30), d = ctx.F(12, 24);
+                        float h = row switch { 0 => ctx.F(7, 22), 1 => ctx.F(16, 45), _ => ctx.F(30, 70) };
+                        int variant = row == 0 ? ctx.I(0, 3) : ctx.I(0, 2) == 0 ? 0 : 1;
+                        if (variant == 2) h = ctx.F(5, 8);
+                        var (p, right) = At(line, s + w / 2);
+                        float setback = 19 + d / 2 + row * 48 + ctx.F(0, 6);
+                        var pos = p + right * (side * setback);
+                        float rad = MathF.Sqrt(w * w + d * d) / 2;
+                        if ((!onlyNegativeZ || pos.Z < -60) && ctx.Free(pos, rad, 18))
+                        {
+                            float yaw = MathF.Atan2(right.X * side, right.Z * side) * 180 / MathF.PI;
+                            var b = Prop(r, "building", PropKind.Building, pos, yaw, new Vector3(w, h, d), WallColours[ctx.I(0, WallColours.Length)], variant);
+                            if (row == 0) Collider(b, new Vector3(0, h / 2, 0), new Vector3(w, h, d));
+                            ctx.Take(pos, rad);
+                            placed++;
+                        }
+                        s += w + ctx.F(4, 12);
+                    }
+                }
+        }
+        // Parks: a few trees in what is left near the road.
+        for (int i = 0; i < 60; i++)
+        {
+            var pos = new Vector3(ctx.F(-240, 240), 0, ctx.F(-240, 240));
+            if (onlyNegativeZ && pos.Z > -60) continue;
+            if (!ctx.Free(pos, 2, 19)) continue;
+            Prop(r, "tree", PropKind.Tree, pos, ctx.F(0, 360), new Vector3(1, ctx.F(5, 9), 1), LeafColours[ctx.I(0, LeafColours.Length)], ctx.I(0, 2));
+            ctx.Take(pos, 2);
+        }
+        _ = placed;
+    }
+
+    private static void Countryside(Ctx ctx, bool half)
+    {
+        var r = ctx.Root.Transform;
+        // Fields in a loose grid, rows of poplars between them, now and then a farmhouse.
+        for (float x = -215; x <= 215; x += 70)
+            for (float z = -215; z <= 215; z += 70)
+            {
+                if (half && z < 0) continue;
+                var pos = new Vector3(x + ctx.F(-6, 6), 0, z + ctx.F(-6, 6));
+                float w = ctx.F(50, 62), d = ctx.F(50, 62);
+                if (!ctx.Free(pos, MathF.Sqrt(w * w + d * d) / 2, 22)) continue;
+                Prop(r, "field", PropKind.Field, pos, ctx.I(0, 2) * 90, new Vector3(w, 0, d), FieldColours[ctx.I(0, FieldColours.Length)]);
+                ctx.Take(pos, MathF.Min(w, d) / 2);
+                if (ctx.I(0, 5) == 0)
+                {
+                    var hp = pos + new Vector3(w / 2 + 4, 0, 0);
+                    if (ctx.Free(hp, 6, 22))
+                    {
+                        Prop(r, "farmhouse", PropKind.Building, hp, ctx.I(0, 4) * 90, new Vector3(10, 4, 8), WallColours[ctx.I(0, WallColours.Length)], 2);
+                        ctx.Take(hp, 6);
+                    }
+                }
+            }
+        for (int i = 0; i < 110; i++)
+        {
+            var pos = new Vector3(ctx.F(-242, 242), 0, ctx.F(-242, 242));
+            if (half && pos.Z < 0) continue;
+            if (!ctx.Free(pos, 1.5f, 21)) continue;
+            Prop(r, "tree", PropKind.Tree, pos, ctx.F(0, 360), new Vector3(1, ctx.F(7, 13), 1), LeafColours[ctx.I(0, LeafColours.Length)], ctx.I(0, 2) + 1);
+            ctx.Take(pos, 1.5f);
+        }
+    }
+}
