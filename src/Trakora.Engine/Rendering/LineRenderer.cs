@@ -45,6 +45,14 @@ public sealed class LineRenderer : Behaviour, IDrawable, IBatchDrawer
     public void SetPosition(int i, Vector3 p) { _positions[i] = p; _version++; }
     public void SetPositions(IEnumerable<Vector3> points) { _positions.Clear(); _positions.AddRange(points); _version++; }
     public Vector3[] GetPositions() => _positions.ToArray();
+
+    /// <summary>Moves world-space points (the world was shifted back to the origin); local-space lines move with their transform.</summary>
+    public void ShiftOrigin(Vector3 offset)
+    {
+        if (!UseWorldSpace) return;
+        for (int i = 0; i < _positions.Count; i++) _positions[i] += offset;
+        _version++;
+    }
     public float Width { set { StartWidth = EndWidth = value; } }
     public Color LineColor { set { StartColor = EndColor = value; } }
 

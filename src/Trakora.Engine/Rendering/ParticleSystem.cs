@@ -57,6 +57,13 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
     public void Stop(bool clear = false) { _playing = false; if (clear) Clear(); }
     public void Clear() { _count = 0; _emitDebt = 0; }
 
+    /// <summary>Moves live world-space particles (the world was shifted back to the origin).</summary>
+    public void ShiftOrigin(Vector3 offset)
+    {
+        if (SimulationSpace != ParticleSpace.World) return;
+        for (int i = 0; i < _count; i++) _particles[i].Position += offset;
+    }
+
     /// <summary>Settings for rain, snow or smoke.</summary>
     public void ApplyPreset(ParticlePreset preset)
     {

@@ -36,6 +36,20 @@ public static unsafe class Renderer
         WindowHost.WindowClosing += Shutdown;
     }
 
+    /// <summary>
+    /// Moves world-space render state that transforms do not carry by <paramref name="offset"/>: particles simulated in
+    /// world space and world-space line points. Call it when the world is shifted back to the origin.
+    /// </summary>
+    public static void ShiftOrigin(Vector3 offset)
+    {
+        foreach (var d in RenderRegistry.Drawables.ToArray())
+            switch (d)
+            {
+                case ParticleSystem ps: ps.ShiftOrigin(offset); break;
+                case LineRenderer lr: lr.ShiftOrigin(offset); break;
+            }
+    }
+
     /// <summary>Compiles the shaders; call from the window host once the window is open (otherwise the first frame does it).</summary>
     public static void Initialize()
     {

@@ -158,6 +158,34 @@ public class SceneRenderingTests
     }
 
     [Fact]
+    public void OriginShiftMovesWorldSpaceParticlesAndLinesOnly()
+    {
+        using var h = EngineTestHost.Start();
+        var rain = new SceneObject("rain").AddComponent<ParticleSystem>();
+        rain.ApplyPreset(ParticlePreset.Rain);
+        var local = new SceneObject("exhaust").AddComponent<ParticleSystem>();
+        local.ApplyPreset(ParticlePreset.Smoke);
+        local.SimulationSpace = ParticleSpace.Local;
+        h.Frames(3);
+        var worldLine = new SceneObject("route").AddComponent<LineRenderer>();
+        worldLine.SetPositions(new[] { new Vector3(1000, 0, 5), new Vector3(1010, 0, 5) });
+        var localLine = new SceneObject("mark").AddComponent<LineRenderer>();
+        localLine.UseWorldSpace = false;
+        localLine.SetPositions(new[] { Vector3.Zero, Vector3.UnitZ });
+        var rainBefore = rain.Particles.ToArray().Select(p => p.Position).ToArray();
+        var localBefore = local.Particles.ToArray().Select(p => p.Position).ToArray();
+        Assert.NotEmpty(rainBefore);
+
+        var offset = new Vector3(-1000, 0, 0);
+        Renderer.ShiftOrigin(offset);
+
+        Assert.Equal(rainBefore.Select(p => p + offset), rain.Particles.ToArray().Select(p => p.Position));
+        Assert.Equal(localBefore, local.Particles.ToArray().Select(p => p.Position));
+        Assert.Equal(new[] { new Vector3(0, 0, 5), new Vector3(10, 0, 5) }, worldLine.CurvePoints);
+        Assert.Equal(new[] { Vector3.Zero, Vector3.UnitZ }, localLine.CurvePoints);
+    }
+
+    [Fact]
     public void CurvedLinePassesThroughItsPoints()
     {
         using var h = EngineTestHost.Start();
