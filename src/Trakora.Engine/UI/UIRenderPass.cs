@@ -22,7 +22,8 @@ public sealed class UIRenderPass : IRenderPass
     public void Render(RenderContext ctx)
     {
         UIScreen.Size = new Vector2(ctx.Width, ctx.Height);
-        UISystem.UpdateLayout();
+        // The full layout ran before the Update hooks; one pass here takes in what they changed.
+        UISystem.UpdateLayout(passes: 1);
         _painter.BeginFrame();
         foreach (var canvas in Canvas.SortedRootCanvases())
         {

@@ -38,11 +38,11 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>Fits every canvas and runs the layout groups and size fitters (twice, so fitters and groups settle).</summary>
-    public static void UpdateLayout()
+    public static void UpdateLayout(int passes = 2)
     {
         var canvases = Canvas.SortedRootCanvases();
         foreach (var c in canvases) c.FitToScreen();
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < passes; pass++)
             foreach (var c in canvases) LayoutTree(c.Transform, true);
     }
 
