@@ -139,7 +139,7 @@ public class PopUpTests
             h.Seconds(0.2);
             Assert.Equal(closes ? new[] { true, false } : new[] { true }, paused);
         }
-        finally { VideoRoundPopup.PauseAllAudio = _ => { }; }
+        finally { VideoRoundPopup.PauseAllAudio = VideoRoundPopup.DefaultPauseAllAudio; }
     }
 
     [Fact]

@@ -230,8 +230,9 @@ public class VideoRoundPopup : Behaviour
     private float _timeScaleBefore = 1f;
     private bool _holdsTimeScale;
 
-    /// <summary>How the overlay pauses and resumes all audio (the sound system sets it; nothing by default).</summary>
-    public static Action<bool> PauseAllAudio = _ => { };
+    /// <summary>How the overlay pauses and resumes all audio (the engine's global audio pause; tests replace it).</summary>
+    public static Action<bool> PauseAllAudio = DefaultPauseAllAudio;
+    public static void DefaultPauseAllAudio(bool paused) => Trakora.Engine.Audio.AudioListener.Pause = paused;
 
     public static void Show() => PublicCanvas.Instance?.videoRoundPopup?.ToShow();
     public static void Hide() => PublicCanvas.Instance?.videoRoundPopup?.ToHide();
