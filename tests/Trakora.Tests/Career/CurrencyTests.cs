@@ -11,33 +11,22 @@ public class CurrencyTests
 {
     private static readonly DateTime Jan5 = new(2026, 1, 5, 9, 0, 0);
 
+    /// <summary>Fresh stores under a comma culture and a fixed local date.</summary>
     private sealed class Tickets : IDisposable
     {
         private readonly StoreScope _stores;
         private readonly Func<DateTime> _oldToday = PlayerEnergyDataManager.Today;
-        private readonly Action<string, Action?, string, string>? _oldPopUp = PlayerEnergyDataManager.ShowTwoButtonPopUp;
-        private readonly Action? _oldBuy = PlayerEnergyDataManager.ShowBuyEnergyPopUp;
         public DateTime Now = Jan5;
-        public List<string> PopUps { get; } = new();
-        public int BuyOpened;
 
         public Tickets()
         {
             _stores = new StoreScope("de-DE");
             PlayerEnergyDataManager.Today = () => Now;
-            PlayerEnergyDataManager.ShowTwoButtonPopUp = (text, ok, okButton, closeButton) =>
-            {
-                PopUps.Add($"{text}|{okButton}|{closeButton}");
-                ok?.Invoke();
-            };
-            PlayerEnergyDataManager.ShowBuyEnergyPopUp = () => BuyOpened++;
         }
 
         public void Dispose()
         {
             PlayerEnergyDataManager.Today = _oldToday;
-            PlayerEnergyDataManager.ShowTwoButtonPopUp = _oldPopUp;
-            PlayerEnergyDataManager.ShowBuyEnergyPopUp = _oldBuy;
             _stores.Dispose();
         }
     }
@@ -81,16 +70,22 @@ public class CurrencyTests
     [Fact]
     public void A_run_is_paid_with_a_ticket_or_refused_with_the_way_to_more()
     {
-        using var t = new Tickets();
+        using var world = new CareerWorld();
+        var canvas = Trakora.Foundation.UI.PublicCanvas.Build();
+        var buy = BuyEnergyPopUp.AddTo(canvas);
+        var confirm = canvas.popUpTwoButtonPanel!;
         PlayerEnergyDataManager.PlayerEnergy = 1;
         Assert.True(PlayerEnergyDataManager.CheckAndPayEnergy(1));
         Assert.Equal(0, PlayerEnergyDataManager.PlayerEnergy);
-        Assert.Empty(t.PopUps);
+        Assert.False(confirm.SceneObject.ActiveSelf);
 
         Assert.False(PlayerEnergyDataManager.CheckAndPayEnergy(1));
         Assert.Equal(0, PlayerEnergyDataManager.PlayerEnergy);
-        Assert.Equal("抱歉，您的燃油不足，是否前往商店获得|前往|放弃", Assert.Single(t.PopUps));
-        Assert.Equal(1, t.BuyOpened);
+        Assert.True(confirm.SceneObject.ActiveSelf);
+        Assert.Equal(("抱歉，您的燃油不足，是否前往商店获得", "前往", "放弃"), (confirm.showText!.Value, confirm.okButtonText!.Value, confirm.closeButtonText!.Value));
+        confirm.OKButton();                                    // "前往" opens the fuel-ticket pop-up
+        Assert.True(buy.SceneObject.ActiveSelf);
+        Assert.Equal("燃油+1", buy.addText!.Value);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Trakora.Career.Economy;
 using Trakora.Engine;
 using Trakora.Engine.UI;
 using Trakora.Foundation.State;
+using Trakora.Foundation.UI;
 using Trakora.Tests.State;
 
 namespace Trakora.Tests.Career;
@@ -70,47 +71,49 @@ public class CurrencyWidgetTests
     }
 
     [Theory]
-    [InlineData(4, "燃油+1", 5, "恭喜，获得'燃油'+1")]
-    [InlineData(10, "燃油已满", 10, "燃油已满")]
-    public void The_fuel_ticket_pop_up_offers_and_pays_what_there_is_room_for(int tickets, string offer, int after, string message)
+    [InlineData(4, "燃油+1", true, 5, "恭喜，获得'燃油'+1")]
+    [InlineData(10, "燃油已满", false, 10, "燃油已满")]        // full: no "+1" offered, the video button is off
+    public void The_fuel_ticket_pop_up_offers_and_pays_what_there_is_room_for(int tickets, string offer, bool videoOn, int after, string message)
     {
         using var world = new CareerWorld();
-        var messages = new List<string>();
-        var oldMessage = BuyEnergyPopUp.ShowMessage;
-        BuyEnergyPopUp.ShowMessage = (text, button) => messages.Add(text + "|" + button);
-        try
-        {
-            var root = SceneObject.Create<RectTransform>("buy energy");
-            var popUp = root.AddComponent<BuyEnergyPopUp>();
-            popUp.pane = SceneObject.Create<RectTransform>("pane").Transform;
-            popUp.pane.SetParent(root.Transform, false);
-            popUp.addText = Label("add", root.Transform).Text;
-            popUp.showText = Label("show", root.Transform).Text;
-            root.SetActive(false);
-            PlayerEnergyDataManager.PlayerEnergy = tickets;
+        var canvas = PublicCanvas.Build();
+        var popUp = BuyEnergyPopUp.AddTo(canvas);
+        PlayerEnergyDataManager.PlayerEnergy = tickets;
 
-            BuyEnergyPopUp.Show();
-            Assert.True(root.ActiveSelf);
-            Assert.Equal((offer, "每天登陆可以补充5个燃油"), (popUp.addText.Value, popUp.showText.Value));
-            Assert.Equal(Vector3.Zero, popUp.pane.LocalScale);
-            Trakora.Engine.Time.TimeScale = 0f;                 // opens while the game is paused
-            world.Host.Frames(40);
-            Trakora.Engine.Time.TimeScale = 1f;
-            Assert.Equal(1f, popUp.pane.LocalScale.X, 3);
+        BuyEnergyPopUp.Show();
+        Assert.True(popUp.SceneObject.ActiveSelf);
+        Assert.Equal((offer, "每天登陆可以补充5个燃油", videoOn), (popUp.addText!.Value, popUp.showText!.Value, popUp.videoButton!.Interactable));
+        Assert.Equal(Vector3.Zero, popUp.pane!.LocalScale);
+        Trakora.Engine.Time.TimeScale = 0f;                 // opens while the game is paused
+        world.Host.Frames(40);
+        Trakora.Engine.Time.TimeScale = 1f;
+        Assert.Equal(1f, popUp.pane.LocalScale.X, 3);
 
-            popUp.VideoSuccess();
-            Assert.False(root.ActiveSelf);
-            Assert.Equal(after, PlayerEnergyDataManager.PlayerEnergy);
-            Assert.Equal(message + "|确定", Assert.Single(messages));
-        }
-        finally { BuyEnergyPopUp.ShowMessage = oldMessage; }
+        popUp.VideoSuccess();
+        Assert.False(popUp.SceneObject.ActiveSelf);
+        Assert.Equal(after, PlayerEnergyDataManager.PlayerEnergy);
+        Assert.True(canvas.popUpPanel!.SceneObject.ActiveSelf);
+        Assert.Equal((message, "确定"), (canvas.popUpPanel.showText!.Value, canvas.popUpPanel.buttonText!.Value));
+    }
+
+    [Fact]
+    public void Without_rewarded_videos_the_video_button_says_none_is_ready()
+    {
+        using var world = new CareerWorld();
+        var canvas = PublicCanvas.Build();
+        var popUp = BuyEnergyPopUp.AddTo(canvas);
+        PlayerEnergyDataManager.PlayerEnergy = 2;
+        BuyEnergyPopUp.Show();
+        popUp.VideoButton();
+        Assert.Equal(BuyEnergyPopUp.NoVideoText, canvas.popUpPanel!.showText!.Value);
+        Assert.Equal(2, PlayerEnergyDataManager.PlayerEnergy);
     }
 
     [Fact]
     public void Showing_the_pop_up_without_one_in_the_scene_does_nothing()
     {
         using var world = new CareerWorld();
-        BuyEnergyPopUp.Show();
+        BuyEnergyPopUp.Show();                                   // no shared canvas: nothing
         var pane = SceneObject.Create<RectTransform>("tickets").AddComponent<PlayerEnergyPane>();
         pane.energyCountText = Label("count").Text;
         PlayerEnergyDataManager.PlayerEnergy = 3;

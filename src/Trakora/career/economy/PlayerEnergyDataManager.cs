@@ -1,5 +1,6 @@
 using Trakora.Engine;
 using Trakora.Engine.Storage;
+using Trakora.Foundation.UI;
 using Trakora.Services.Analytics;
 
 namespace Trakora.Career.Economy;
@@ -24,15 +25,6 @@ public class PlayerEnergyDataManager : Behaviour
 
     /// <summary>The device's local date (replaced in tests).</summary>
     public static Func<DateTime> Today = static () => DateTime.Now;
-
-    /// <summary>
-    /// Shows the shared two-button pop-up (content, ok action, ok button text, close button text). Does
-    /// nothing until the shared pop-ups are wired in.
-    /// </summary>
-    public static Action<string, Action?, string, string>? ShowTwoButtonPopUp;
-
-    /// <summary>Opens the fuel-ticket pop-up (the pop-up's "前往" and the ticket pane's add button).</summary>
-    public static Action? ShowBuyEnergyPopUp = BuyEnergyPopUp.Show;
 
     public static int PlayerEnergyMax => BVAnalyst.GetIntValue(PlayerEnergyMaxParam, 10);
     public static int DayAddEnergyCount => BVAnalyst.GetIntValue(DayAddEnergyCountParam, 5);
@@ -73,7 +65,7 @@ public class PlayerEnergyDataManager : Behaviour
             AddPlayerEnergy(-needCount);
             return true;
         }
-        ShowTwoButtonPopUp?.Invoke(NotEnoughText, () => ShowBuyEnergyPopUp?.Invoke(), GoButtonText, GiveUpButtonText);
+        PopUpTwoButtonPanel.Show(NotEnoughText, BuyEnergyPopUp.Show, GoButtonText, GiveUpButtonText);
         return false;
     }
 
