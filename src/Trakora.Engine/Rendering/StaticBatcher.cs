@@ -8,7 +8,8 @@ public readonly record struct CombineResult(int RenderersMerged, int MeshesCreat
 /// <summary>
 /// Merges the static geometry of a subtree into a few meshes, one group per material and layer (software OpenGL
 /// is slow per draw call). The merged renderers become children of the root, the originals are disabled
-/// (their objects, colliders and behaviours stay). Pure CPU work: safe headless and before the window opens.
+/// (their objects, colliders and behaviours stay). Objects switched off below the root are left out; the root's own
+/// state does not matter. Pure CPU work: safe headless and before the window opens.
 /// </summary>
 public static class StaticBatcher
 {
@@ -23,9 +24,10 @@ public static class StaticBatcher
         var groups = new Dictionary<(Material, int Layer), List<(Mesh Mesh, int Submesh, Matrix4x4 M)>>();
         var order = new List<(Material, int)>();
         var merged = new List<MeshRenderer>();
-        foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             if (!r.Enabled || !r.BatchingStatic || r.Mesh is null || r.Mesh.VertexCount == 0) continue;
+            if (!ActiveBelow(r.Transform, root)) continue;
             var m = r.Transform.LocalToWorldMatrix * toRoot;
             bool any = false;
             for (int s = 0; s < r.Mesh.SubMeshCount; s++)
@@ -73,6 +75,17 @@ public static class StaticBatcher
         }
         foreach (var r in merged) r.Enabled = false;
         return new CombineResult(merged.Count, created.Count, vertices, created);
+    }
+
+    /// <summary>
+    /// True when the object and its parents up to (not including) the root are active: a chunk built while its root
+    /// is switched off merges the same as one built switched on, and objects hidden on purpose stay out.
+    /// </summary>
+    private static bool ActiveBelow(Transform t, Transform root)
+    {
+        for (var x = t; x is not null && x != root; x = x.Parent)
+            if (!x.SceneObject.ActiveSelf) return false;
+        return true;
     }
 
     private static int UsedVertexCount(Mesh mesh, int submesh) => mesh.GetTriangles(submesh).Distinct().Count();

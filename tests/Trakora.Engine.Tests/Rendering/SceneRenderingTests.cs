@@ -72,6 +72,24 @@ public class SceneRenderingTests
         Assert.Equal(0, StaticBatcher.Combine(root).RenderersMerged);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CombineIgnoresTheRootsStateButLeavesHiddenObjectsOut(bool rootActive)
+    {
+        using var h = EngineTestHost.Start();
+        var root = new SceneObject("chunk");
+        var box = MeshKit.Box(Vector3.One, Color.White);
+        Place(root.Transform, "shown", box, Red, Vector3.Zero, Vector3.Zero);
+        var hidden = Place(root.Transform, "hidden", box, Red, Vector3.One, Vector3.Zero);
+        hidden.SceneObject.SetActive(false);
+        root.SetActive(rootActive);
+        var r = StaticBatcher.Combine(root);
+        Assert.Equal(1, r.RenderersMerged);
+        Assert.Equal(24, r.Vertices);
+        Assert.True(hidden.Enabled);
+    }
+
     [Fact]
     public void CombineSplitsGroupsThatWouldPassTheVertexLimit()
     {
