@@ -31,12 +31,11 @@ public static class GameApp
         Log.ToConsole = true;
         if (o.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(o.DataDir);
 
-        if (DevCommands.TryRun(o, out int devExit)) return devExit;
-
         PlayerStorage.Open(Application.PersistentDataPath);
-        UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
         try
         {
+            if (DevCommands.TryRun(args, out int devExit)) return devExit;
+            UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
             GameScenes.RegisterAll();
             void Start()
             {
@@ -56,9 +55,15 @@ public static class GameApp
 /// <summary>Developer commands that print something and exit without opening the game.</summary>
 public static class DevCommands
 {
-    public static bool TryRun(HostOptions o, out int exitCode)
+    /// <summary>Runs a developer command named in <paramref name="args"/>; false when there is none.</summary>
+    public static bool TryRun(string[] args, out int exitCode)
     {
         exitCode = 0;
+        if (Array.IndexOf(args, Trakora.Career.Jobs.JobListing.Option) >= 0)
+        {
+            exitCode = Trakora.Career.Jobs.JobListing.Run(args);
+            return true;
+        }
         return false;
     }
 }

@@ -75,5 +75,6 @@ public sealed class HostOptions
           --log-level LEVEL     trace, debug, info, warning, error or none
           --size WxH            window size (default 1280x720)
           --dev                 developer mode (developer keys and panels)
+          --list-jobs [CITY]    print the main job on offer and the branch-line jobs of a city, then exit
         """;
 }
