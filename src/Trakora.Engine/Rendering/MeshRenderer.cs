@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Behaviour, IDrawable
     public Material[] Materials = { Material.VertexColored };
     /// <summary>Whether <see cref="StaticBatcher.Combine"/> may merge this renderer.</summary>
     public bool BatchingStatic = true;
+    /// <summary>Not drawn beyond this distance from the camera (metres); 0 = no limit.</summary>
+    public float MaxDrawDistance;
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
 
@@ -56,9 +58,10 @@ public sealed class MeshRenderer : Behaviour, IDrawable
     {
         if (Mesh is null || Mesh.VertexCount == 0 || Materials.Length == 0) return;
         if (!queue.Frustum.Intersects(WorldBounds)) return;
+        float dist = Vector3.Distance(camera.Transform.Position, WorldBounds.Center);
+        if (MaxDrawDistance > 0 && dist - WorldBounds.Extents.Length() > MaxDrawDistance) return;
         IsVisible = true;
         var world = Transform.LocalToWorldMatrix;
-        float dist = Vector3.Distance(camera.Transform.Position, WorldBounds.Center);
         for (int s = 0; s < Mesh.SubMeshCount; s++)
         {
             var mat = MaterialFor(s);

@@ -38,6 +38,35 @@ public class Texture2D
         return new Texture2D(path, w, h);
     }
 
+    /// <summary>
+    /// A texture decoded now from encoded image bytes (PNG or JPEG, as downloaded); CPU only, so it works headless.
+    /// Throws <see cref="InvalidDataException"/> when the bytes are not a readable image.
+    /// </summary>
+    public static unsafe Texture2D FromEncoded(byte[] data, string name = "Downloaded")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string? ext = data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G' ? ".png"
+            : data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF ? ".jpg" : null;
+        if (ext is null) throw new InvalidDataException($"{name}: not a PNG or JPEG image.");
+        Raylib_cs.Image img;
+        fixed (byte* p = data)
+        {
+            var extBytes = System.Text.Encoding.ASCII.GetBytes(ext + "\0");
+            fixed (byte* e = extBytes) img = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, data.Length);
+        }
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0) throw new InvalidDataException($"{name}: the image could not be decoded.");
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var t = new Texture2D(img.Width, img.Height, name);
+            var src = (byte*)img.Data;
+            var px = t._pixels!;
+            for (int i = 0; i < px.Length; i++) px[i] = Color.FromBytes(src[i * 4], src[i * 4 + 1], src[i * 4 + 2], src[i * 4 + 3]);
+            return t;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
     private static readonly Dictionary<string, Texture2D> AssetCache = new(StringComparer.Ordinal);
 
     /// <summary>The texture at a path under the assets folder ("textures/road.png"), shared by every caller.</summary>

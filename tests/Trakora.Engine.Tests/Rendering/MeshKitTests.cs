@@ -90,6 +90,27 @@ public class MeshKitTests
         Assert.Throws<ArgumentException>(() => m.SetTriangles(new[] { 0, 1 }, 0));
     }
 
+    [Fact]
+    public void EncodedImagesDecodeHeadlessAndGarbageIsRefused()
+    {
+        // A 2x1 PNG: red then half-transparent blue, encoded by raylib's CPU image functions.
+        var img = Raylib_cs.Raylib.GenImageColor(2, 1, new Raylib_cs.Color(255, 0, 0, 255));
+        Raylib_cs.Raylib.ImageDrawPixel(ref img, 1, 0, new Raylib_cs.Color(0, 0, 255, 128));
+        string path = Path.Combine(Path.GetTempPath(), $"trakora-tex-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.ExportImage(img, path));
+            var t = Texture2D.FromEncoded(File.ReadAllBytes(path));
+            Assert.Equal((2, 1), (t.Width, t.Height));
+            Assert.Equal(Color.Red, t.GetPixel(0, 0));
+            Assert.Equal(Color.FromBytes(0, 0, 255, 128), t.GetPixel(1, 0));
+            Assert.Equal((2, 1), (Texture2D.FromFile(path).Width, Texture2D.FromFile(path).Height));
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); File.Delete(path); }
+        Assert.Throws<InvalidDataException>(() => Texture2D.FromEncoded("<html>404</html>"u8.ToArray()));
+        Assert.Throws<InvalidDataException>(() => Texture2D.FromEncoded(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 0, 1, 2 }));
+    }
+
     internal static float SignedVolume(Mesh m)
     {
         var v = m.Vertices; var t = m.Triangles;
