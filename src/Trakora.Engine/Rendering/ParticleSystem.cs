@@ -56,6 +56,8 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
     /// <summary>Stops emitting; live particles finish their life.</summary>
     public void Stop(bool clear = false) { _playing = false; if (clear) Clear(); }
     public void Clear() { _count = 0; _emitDebt = 0; }
+    /// <summary>Moves every live world-space particle by an offset (the world's origin shift).</summary>
+    public void ShiftParticles(Vector3 offset) { for (int i = 0; i < _count; i++) _particles[i].Position += offset; }
 
     /// <summary>Moves live world-space particles (the world was shifted back to the origin).</summary>
     public void ShiftOrigin(Vector3 offset)

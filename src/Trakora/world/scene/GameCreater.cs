@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using Trakora.Career.Jobs;
+using Trakora.Engine;
+using Trakora.Engine.Vehicles;
+using Trakora.Foundation.State;
+using Trakora.World.Navigation;
+using Trakora.World.Vehicle;
+
+namespace Trakora.World.Scene;
+
+/// <summary>
+/// Puts a run together when the game scene opens: builds the world, finds the spawn point and the route ends from
+/// the held job's cities (or the car city), waits for the chunk of a saved position (at most 20 s), spawns the
+/// player's vehicle, restores the saved pose, goods flag and route ids, shifts the world so the vehicle stands at the
+/// origin, starts route planning and, one frame later, streams the chunks.
+/// </summary>
+public class GameCreater : Behaviour
+{
+    public const float SavedChunkWait = 20f;
+
+    public TruckData? currentTruckData;
+    public Transform? spawn;
+    public Transform? start;
+    public Transform? end;
+
+    /// <summary>When no job is held in truck mode, hold the first unfinished main job (the scene opened directly).</summary>
+    public bool holdFirstMainJobIfNone = true;
+
+    public int startCityId = -1, destinationCityId = -1;
+    public Transform[] startSpawnPoints = Array.Empty<Transform>();
+    public Transform[] startNavPoints = Array.Empty<Transform>();
+    /// <summary>Frame seconds waited for the saved position's chunk.</summary>
+    public float waitTime;
+    /// <summary>True once the routine has finished (the vehicle stands, the chunks stream).</summary>
+    public bool ready;
+    public CarController? vehicle;
+
+    /// <summary>Leaves the scene when the run cannot be put together (the message is shown first).</summary>
+    public static Action<string> ReturnToMenu = message =>
+    {
+        Log.Error("**** " + message);
+        HudLink.CreateTip(message);
+        if (SceneManager.IsRegistered("MenuScene")) SceneManager.LoadScene("MenuScene");
+    };
+
+    protected override void Start() => StartCoroutine(StartRoutine());
+
+    private IEnumerator StartRoutine()
+    {
+        yield return null; // the job catalogue restores its records at its own start
+        Time.TargetFrameRate = 60;
+        var world = GameWorld.Current ??= GameWorld.Factory(Transform);
+        world.BuildMap();
+        spawn ??= MakePoint("spawn", world.Root);
+        start ??= MakePoint("start", world.Root);
+        end ??= MakePoint("end", world.Root);
+
+        // Debug points.
+        Transform? spawnPoint = null, endPoint = null, startPoint = null;
+        if (ConfigDataManager.Instance is { } cfg)
+        {
+            spawnPoint = world.DebugPortal(cfg.debugDb.startSlot);
+            endPoint = world.DebugPortal(cfg.debugDb.endSlot);
+        }
+
+        var jobs = JobsDataManager.Instance;
+        if (jobs is not null && DataManager.GameMode == GameMode.Truck && !jobs.jobDataObject.HaveJob && holdFirstMainJobIfNone
+            && jobs.currentMainList.FirstOrDefault() is { } first)
+        {
+            Log.Info($"no job held: holding the first main job {first.jobName}");
+            jobs.jobDataObject.SetJob(first, true);
+        }
+
+        var record = jobs?.jobDataObject;
+        if (DataManager.GameMode == GameMode.Truck && record is { HaveJob: true } && record.jobsData is { } job)
+        {
+            startCityId = job.FromCityData?.cityID ?? -1;
+            destinationCityId = job.ToCityData?.cityID ?? -1;
+            Transform[] fromSpawns = Array.Empty<Transform>(), toSpawns = Array.Empty<Transform>();
+            yield return world.GetSpawnPoints(startCityId, p => fromSpawns = p);
+            startSpawnPoints = fromSpawns;
+            startNavPoints = world.GetNavStartPoints(startCityId);
+            yield return world.GetSpawnPoints(destinationCityId, p => toSpawns = p);
+            spawnPoint = startCityId == destinationCityId && fromSpawns.Length > 1 ? fromSpawns[1] : fromSpawns.FirstOrDefault();
+            endPoint = toSpawns.FirstOrDefault();
+            startPoint = startNavPoints.FirstOrDefault();
+        }
+        else if (DataManager.GameMode == GameMode.Car)
+        {
+            int city = DataManager.CarCityID;
+            Transform[] spawns = Array.Empty<Transform>();
+            yield return world.GetSpawnPoints(city, p => spawns = p);
+            startSpawnPoints = spawns;
+            startNavPoints = world.GetNavStartPoints(city);
+            spawnPoint = endPoint = spawns.FirstOrDefault();
+            startPoint = startNavPoints.FirstOrDefault();
+        }
+
+        if (spawnPoint is null)
+        {
+            ReturnToMenu("找不到出生点，返回菜单");
+            yield break;
+        }
+        spawn.Position = spawnPoint.Position + Vector3.UnitY;
+        spawn.Rotation = spawnPoint.Rotation;
+        if (startPoint is not null)
+        {
+            start.Position = startPoint.Position + Vector3.UnitY;
+            start.Rotation = startPoint.Rotation;
+        }
+        if (endPoint is not null)
+        {
+            end.Position = endPoint.Position;
+            end.Rotation = endPoint.Rotation;
+        }
+
+        // Wait for the ground under a saved position.
+        if (jobs is not null && jobs.jobDataObject.playerPosition != Vector3.Zero
+            && world.MakeCurrentChunkNear(world.Root.Position + jobs.jobDataObject.playerPosition))
+        {
+            waitTime = 0;
+            while (!world.CurrentChunkReady && waitTime <= SavedChunkWait)
+            {
+                yield return new WaitForEndOfFrame();
+                waitTime += Time.DeltaTime;
+            }
+            if (!world.CurrentChunkReady) Log.Warning($"**** the saved position's chunk did not load in {SavedChunkWait} s; spawning anyway");
+        }
+
+        // The vehicle.
+        if (TruckConfig.Instance is { } trucks)
+        {
+            if (DataManager.GameMode == GameMode.Truck) currentTruckData = trucks.CurrentTruckData;
+            else
+            {
+                currentTruckData = trucks.CurrentCarData;
+                if (LentCar is { } lent) { currentTruckData = lent; LentCar = null; }
+            }
+        }
+        var template = currentTruckData is null ? null : Resources.Load(currentTruckData.vehicleTemplate);
+        if (template is null)
+        {
+            ReturnToMenu($"找不到车辆模板 {currentTruckData?.vehicleTemplate}，返回菜单");
+            yield break;
+        }
+        vehicle = VehicleKit.Spawn(template, spawn.Position, spawn.Rotation);
+        var pc = vehicle?.GetComponent<PlayerController>();
+        if (vehicle is null || pc is null)
+        {
+            ReturnToMenu("车辆无法驾驶，返回菜单");
+            yield break;
+        }
+        pc.truckData = currentTruckData;
+        currentTruckData!.Init();
+
+        if (jobs is not null)
+        {
+            var held = jobs.jobDataObject;
+            pc.isLoadGoods = held.isGoodsLoad;
+            if (held.playerPosition != Vector3.Zero)
+            {
+                vehicle.Transform.Position = held.playerPosition + world.Root.Position;
+                vehicle.Transform.EulerAngles = held.playerAngle;
+                if (NavigationManager.Instance is { } nav)
+                {
+                    nav.lastNavStartChunckId = held.lastNavStartChunckID;
+                    nav.lastNavStartLinkIdx = held.lastNavStartLinkIdx;
+                    nav.lastNavEndChunckId = held.lastNavEndChunckId;
+                    nav.lastNavEndLinkId = held.lastNavEndLinkId;
+                }
+            }
+        }
+
+        // First origin shift: the vehicle to the origin, the world with it.
+        var v = -vehicle.Transform.Position;
+        Physics.ShiftOrigin(v);
+        Transform.Position += v;
+        vehicle.Transform.Position += v;
+        VehicleKit.NotifyOriginShift(v);
+
+        NavigationManager.SetPlayer(vehicle.SceneObject);
+        NavigationManager.SetStartAndEnd(start, end);
+        NavigationManager.Build();
+
+        yield return new WaitForEndOfFrame();
+        world.UpdateChunks();
+        ready = true;
+    }
+
+    /// <summary>A car lent for one run (the video reward); used once and cleared.</summary>
+    public static TruckData? LentCar;
+
+    private static Transform MakePoint(string name, Transform parent)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        return o.Transform;
+    }
+
+    /// <summary>Debug: a route from the spawn point to the route end.</summary>
+    public void TestNav()
+    {
+        if (spawn is not null && end is not null) NavigationManager.StartPath(spawn.Position, end.Position);
+    }
+
+    protected override void Update()
+    {
+        if (!DriveDevKeys.Enabled || !Input.GetKey(KeyCode.K) || vehicle is null || !vehicle) return;
+        Transform? to = Input.GetKeyDown(KeyCode.E) ? end : Input.GetKeyDown(KeyCode.S) ? spawn : null;
+        if (to is null) return;
+        vehicle.Transform.Position = to.Position + Vector3.UnitY;
+        vehicle.Transform.EulerAngles = to.EulerAngles;
+        GameWorld.Current?.UpdateChunks();
+    }
+}

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+using Trakora.Career.Jobs;
+using Trakora.Engine;
+using Trakora.Engine.Rendering;
+using Trakora.Engine.UI;
+using Trakora.Engine.Vehicles;
+using Trakora.Foundation.State;
+using Trakora.World.Navigation;
+using Trakora.World.Vehicle;
+
+namespace Trakora.World.Scene;
+
+/// <summary>
+/// Builds the game scene: the managers it needs (when the scene was opened without them), sun, sky and fog, the
+/// driving camera, the game-scene builder with the world below it, the driving controls, the on-screen controls and
+/// the developer overlay.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "GameScene";
+
+    /// <summary>Whether developer mode is on (the game sets it from its options).</summary>
+    public static Func<bool> DevMode = () => false;
+
+    public static void Build(Trakora.Engine.Scene scene)
+    {
+        VehicleModels.RegisterAll();
+        DriveDevKeys.Enabled = DevMode();
+        GameWorld.Current = null;
+        VehicleKitSettings.SetControlType(DataManager.MobileControllerType);
+
+        if (ConfigDataManager.Instance is null) new SceneObject("ConfigDataManager").AddComponent<ConfigDataManager>();
+        if (TruckConfig.Instance is null) new SceneObject("TruckConfig").AddComponent<TruckConfig>();
+        if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
+        if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
+        new SceneObject("NavigationManager").AddComponent<NavigationManager>();
+
+        // Light, sky and haze of a clear northern-China day.
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 150f;
+        RenderSettings.FogEndDistance = 900f;
+        RenderSettings.FogColor = new Color(0.76f, 0.81f, 0.86f);
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
+        RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.82f);
+        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.5f);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Space3.Euler(48, 35, 0);
+
+        // Driving camera.
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FarClipPlane = 1400f;
+        cam.NearClipPlane = 0.1f;
+        cam.FieldOfView = 60f;
+        var drive = camObj.AddComponent<DrivingCamera>();
+        var playerCamera = camObj.AddComponent<PlayerCamera>();
+        drive.ModeChanged += _ => playerCamera.OnCameraChanged();
+
+        // The run.
+        new SceneObject("GameCreater").AddComponent<GameCreater>();
+
+        // Controls.
+        var controls = new SceneObject("Controls").AddComponent<VehicleControls>();
+        controls.CameraPressed += () => PlayerCamera.Instance?.ChangeCamera();
+        controls.CruisePressed += () =>
+        {
+            if (PlayerController.Instance is { } pc) pc.IsAutoCruise = !pc.IsAutoCruise;
+        };
+        var canvas = UIFactory.CreateCanvas("DriveCanvas", 10);
+        canvas.SceneObject.AddComponent<OnScreenControlsView>();
+        canvas.SceneObject.AddComponent<DriveOverlay>();
+    }
+}
+
+/// <summary>
+/// A developer overlay until the HUD exists: speed, gear, fuel, health, driver energy, money, the job clock, goods
+/// and the last tip, in the top-left corner.
+/// </summary>
+public class DriveOverlay : Behaviour
+{
+    private static readonly CultureInfo Zh = CultureInfo.GetCultureInfo("zh-CN");
+    public Text? text;
+    private float _refresh;
+
+    protected override void Awake()
+    {
+        var rt = UIFactory.CreateRect("Overlay", Transform);
+        rt.AnchorMin = new Vector2(0, 1); rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 1);
+        rt.SizeDelta = new Vector2(760, 420);
+        rt.AnchoredPosition = new Vector2(24, -20);
+        var bg = rt.SceneObject.AddComponent<Image>();
+        bg.Color = new Color(0, 0, 0, 0.45f);
+        bg.RaycastTarget = false;
+        var trt = UIFactory.CreateRect("Text", rt);
+        trt.Stretch(18, 12, 12, 12);
+        text = trt.SceneObject.AddComponent<Text>();
+        text.FontSize = 30;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+    }
+
+    protected override void Update()
+    {
+        _refresh -= Time.UnscaledDeltaTime;
+        if (_refresh > 0 || text is null) return;
+        _refresh = 0.1f;
+        text.Value = Describe();
+    }
+
+    /// <summary>The overlay's text for the current state.</summary>
+    public static string Describe()
+    {
+        var pc = PlayerController.Instance;
+        var car = pc?.carController;
+        var sb = new System.Text.StringBuilder();
+        if (car is null) { sb.Append("正在准备车辆…"); return sb.ToString(); }
+        string gear = car.CurrentGear < 0 ? "R" : car.CurrentGear == 0 ? "N" : car.CurrentGear.ToString(Zh);
+        sb.Append(string.Format(Zh, "速度 {0:0} 公里/时   挡位 {1} ({2})   {3:0} 转/分\n", car.Speed, gear,
+            car.GearMode == GearMode.Automatic ? "自动" : "手自一体", car.EngineRpm));
+        if (pc!.truckData is { } t)
+            sb.Append(string.Format(Zh, "油量 {0:0.0}/{1:0} 升   车况 {2:0}/{3:0}\n", t.fuel, t.maxFuel, t.health, t.maxHealth));
+        sb.Append(string.Format(Zh, "体力 {0:0}/1440   资金 {1:N0} 元\n", DataManager.PlayerEngrgy, DataManager.PlayerMoney));
+        sb.Append(pc.IsAutoCruise || car.PermanentThrottle ? string.Format(Zh, "定速巡航 {0:0} 公里/时\n", car.TopSpeed) : "定速巡航 关\n");
+        if (JobsDataManager.CurrentJobData is { } job)
+        {
+            float left = job.TimeLeave;
+            sb.Append(string.Format(Zh, "任务 {0}  剩余 {1}:{2:00}:{3:00}\n", job.jobsData?.jobName ?? job.jobKey,
+                (int)(left / 3600), (int)(left / 60) % 60, (int)left % 60));
+            sb.Append(string.Format(Zh, "货物 {0}  完好 {1:0}%   罚款次数 {2}\n", job.isGoodsLoad ? "已装" : "未装", job.HealthPer * 100, job.penaltyTimes));
+        }
+        else sb.Append("没有任务\n");
+        if (PlayerController.IsStopTime) sb.Append("（任务时间暂停）\n");
+        if (!string.IsNullOrEmpty(HudLink.LastTip)) sb.Append("提示：").Append(HudLink.LastTip).Append('\n');
+        sb.Append("W/S 油门刹车  A/D 转向  空格 手刹  C 视角  X 巡航  L 车灯  Q/E 转向灯  H 双闪");
+        return sb.ToString();
+    }
+}
+
+/// <summary>Draws the on-screen controls of the chosen type (pedals, arrows, wheel or stick) over the game.</summary>
+public class OnScreenControlsView : Behaviour
+{
+    private readonly List<(SceneObject Root, OnScreenControlType? Only)> _parts = new();
+    private RectTransform? _wheel, _knob;
+    private Image? _throttle, _brake;
+
+    protected override void Awake()
+    {
+        _throttle = Area("Throttle", OnScreenControls.ThrottleArea, new Color(0.2f, 0.75f, 0.35f, 0.35f), null, "油门");
+        _brake = Area("Brake", OnScreenControls.BrakeArea, new Color(0.85f, 0.25f, 0.2f, 0.35f), null, "刹车");
+        Area("Left", OnScreenControls.LeftButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "◀");
+        Area("Right", OnScreenControls.RightButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "▶");
+        var c = OnScreenControls.WheelCircle;
+        float d = c.Z * 2 * 1080f;
+        var wheelRoot = CircleAt("Wheel", c, d, OnScreenControlType.SteeringWheel);
+        _wheel = wheelRoot;
+        var spoke = UIFactory.CreateImage(wheelRoot, "Spoke", new Vector2(d * 0.9f, d * 0.08f), new Color(1, 1, 1, 0.5f), UISkin.Square);
+        spoke.RaycastTarget = false;
+        var top = UIFactory.CreateImage(wheelRoot, "Top", new Vector2(d * 0.08f, d * 0.45f), new Color(1f, 0.8f, 0.2f, 0.7f), UISkin.Square);
+        top.RectTransform.AnchoredPosition = new Vector2(0, d * 0.22f);
+        top.RaycastTarget = false;
+        var stick = CircleAt("Stick", c, d, OnScreenControlType.Joystick);
+        var knob = UIFactory.CreateImage(stick, "Knob", new Vector2(d * 0.4f, d * 0.4f), new Color(1, 1, 1, 0.6f), Sprite.OfShape(SpriteShape.Circle));
+        knob.RaycastTarget = false;
+        _knob = knob.RectTransform;
+        var tilt = UIFactory.CreateRect("TiltHint", Transform);
+        tilt.AnchorMin = new Vector2(0.02f, 0.05f); tilt.AnchorMax = new Vector2(0.45f, 0.12f);
+        tilt.SizeDelta = Vector2.Zero;
+        var t = tilt.SceneObject.AddComponent<Text>();
+        t.Value = "按住左半屏左右拖动 = 倾斜转向";
+        t.FontSize = 28; t.Color = new Color(1, 1, 1, 0.8f); t.RaycastTarget = false;
+        _parts.Add((tilt.SceneObject, OnScreenControlType.Tilt));
+    }
+
+    private Image Area(string name, Vector4 area, Color color, OnScreenControlType? only, string label)
+    {
+        var rt = UIFactory.CreateRect(name, Transform);
+        rt.AnchorMin = new Vector2(area.X, 1 - area.Y - area.W);
+        rt.AnchorMax = new Vector2(area.X + area.Z, 1 - area.Y);
+        rt.SizeDelta = Vector2.Zero;
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = Sprite.Rounded(24);
+        img.RaycastTarget = false;
+        var lrt = UIFactory.CreateRect("Label", rt);
+        lrt.Stretch();
+        var text = lrt.SceneObject.AddComponent<Text>();
+        text.Value = label; text.FontSize = 40; text.Alignment = Trakora.Engine.UI.TextAnchor.MiddleCenter; text.Color = Color.White; text.RaycastTarget = false;
+        _parts.Add((rt.SceneObject, only));
+        return img;
+    }
+
+    private RectTransform CircleAt(string name, Vector3 circle, float diameter, OnScreenControlType only)
+    {
+        var img = UIFactory.CreateImage(Transform, name, new Vector2(diameter, diameter), new Color(1, 1, 1, 0.2f), Sprite.OfShape(SpriteShape.Ring));
+        var rt = img.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(circle.X, 1 - circle.Y);
+        rt.AnchoredPosition = Vector2.Zero;
+        img.RaycastTarget = false;
+        _parts.Add((rt.SceneObject, only));
+        return rt;
+    }
+
+    protected override void Update()
+    {
+        var type = VehicleKitSettings.ControlType;
+        foreach (var (root, only) in _parts)
+        {
+            bool on = only is null || only == type;
+            if (root.ActiveSelf != on) root.SetActive(on);
+        }
+        var controls = FindObjectOfType<VehicleControls>();
+        if (controls is null) return;
+        var last = controls.LastInput;
+        if (_throttle is not null) _throttle.Alpha = last.Throttle > 0 ? 0.6f : 0.35f;
+        if (_brake is not null) _brake.Alpha = last.Brake > 0 ? 0.6f : 0.35f;
+        if (_wheel is not null) _wheel.LocalRotation = Space3.Euler(0, 0, -controls.OnScreen.WheelAngle);
+        if (_knob is not null)
+        {
+            float r = OnScreenControls.WheelCircle.Z * 1080f;
+            _knob.AnchoredPosition = new Vector2(controls.OnScreen.JoystickOffset.X, -controls.OnScreen.JoystickOffset.Y) * r;
+        }
+    }
+}

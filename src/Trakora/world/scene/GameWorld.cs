@@ -1,0 +1,43 @@
+using System.Collections;
+using System.Numerics;
+using Trakora.Engine;
+
+namespace Trakora.World.Scene;
+
+/// <summary>
+/// What the game scene needs of the streamed world: its root object (every shift moves it), building the map,
+/// a city's spawn points (a frame-stepped wait until their chunks hold their environment), a city's route start
+/// points, the debug portals, the chunk under a position and the streaming around the vehicle.
+/// </summary>
+public interface IGameWorld
+{
+    /// <summary>The world root: everything placed in world coordinates lies below it.</summary>
+    Transform Root { get; }
+    void BuildMap();
+    /// <summary>Enables the city's spawn chunks, waits until each holds its environment, then hands over its spawn points.</summary>
+    IEnumerator GetSpawnPoints(int cityId, Action<Transform[]> done);
+    /// <summary>The route start points of the city's spawn chunks.</summary>
+    Transform[] GetNavStartPoints(int cityId);
+    /// <summary>The enter portal of a debug slot, or none (-1 or unknown).</summary>
+    Transform? DebugPortal(int slotId);
+    /// <summary>Makes the chunk nearest a world position current and enables it; false when there is none.</summary>
+    bool MakeCurrentChunkNear(Vector3 worldPosition);
+    /// <summary>True when the current chunk holds its environment.</summary>
+    bool CurrentChunkReady { get; }
+    /// <summary>Streams the chunks around the vehicle.</summary>
+    void UpdateChunks();
+    /// <summary>Switches the current chunk's environment colliders (off during an origin shift).</summary>
+    void SetCurrentChunkCollidersEnabled(bool enabled);
+}
+
+/// <summary>The world of the running game scene, and how a new one is made below the game-scene builder's object.</summary>
+public static class GameWorld
+{
+    public static IGameWorld? Current { get; set; }
+
+    /// <summary>Makes the world below a parent; the built-in highway until the chunk world plugs in here.</summary>
+    public static Func<Transform, IGameWorld> Factory = parent => HighwayWorld.Create(parent);
+
+    /// <summary>The world root's position (zero without a world).</summary>
+    public static Vector3 RootPosition => Current?.Root is { } r && r ? r.Position : Vector3.Zero;
+}

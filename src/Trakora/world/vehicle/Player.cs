@@ -1,0 +1,116 @@
+using System.Collections;
+using Trakora.Engine;
+using Trakora.Engine.Vehicles;
+using Veltra.Template;
+
+namespace Trakora.World.Vehicle;
+
+/// <summary>
+/// The visible side of the player's vehicle: its lamp objects (found by name), cockpits, passenger seats and rigid bodies.
+/// After each frame's updates the brake lamp follows the brake input, the reverse lamp the driving direction, and the
+/// head, tail and turn lamps the kit's lamp switches (turn lamps blink).
+/// </summary>
+public class Player : SingletonComponent<Player>
+{
+    public CarController? carController;
+    /// <summary>Inside cockpit (first person) and outside cab (other cameras).</summary>
+    public SceneObject? fpsCockpit, tpsCockpit;
+    public SceneObject? trailer;
+    public Transform? audioSourceAnchor;
+    public Rigidbody[] rbs = Array.Empty<Rigidbody>();
+    public Transform? seatRoot;
+    public List<Transform> seats = new();
+    public List<Transform> usedSeats = new();
+    public Transform[] passengerPoints = Array.Empty<Transform>();
+    public SceneObject? weatherEffect;
+    public SceneObject? frontLight, backLight, brakeLight, reverseLight, signalLeft, signalRight;
+
+    public DoorAnimation? doorAnimation => GetComponent<DoorAnimation>();
+
+    /// <summary>True while it rains (the weather sets it).</summary>
+    public static Func<bool> IsRaining = () => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        carController = GetComponent<CarController>();
+        rbs = GetComponentsInChildren<Rigidbody>(true).ToArray();
+        if (seatRoot is not null) foreach (Transform c in seatRoot) seats.Add(c);
+        frontLight = FindPart("FrontLight");
+        backLight = FindPart("BackLight");
+        brakeLight = FindPart("BrakeLight");
+        reverseLight = FindPart("ReverseLight");
+        signalLeft = FindPart("SignalLeft");
+        signalRight = FindPart("SignalRight");
+    }
+
+    private SceneObject? FindPart(string name) => FindDeep(Transform, name)?.SceneObject;
+
+    internal static Transform? FindDeep(Transform t, string name)
+    {
+        foreach (Transform c in t)
+        {
+            if (c.SceneObject.Name == name) return c;
+            if (FindDeep(c, name) is { } f) return f;
+        }
+        return null;
+    }
+
+    private static void Show(SceneObject? o, bool on) { if (o is not null && o && o.ActiveSelf != on) o.SetActive(on); }
+
+    public void SetBrakeLight(bool on) => Show(brakeLight, on);
+    public void SetReverseLight(bool on) => Show(reverseLight, on);
+    public void SetBackLight(bool on) => Show(backLight, on);
+    public void SetSignalLeft(bool on) => Show(signalLeft, on);
+    public void SetSignalRight(bool on) => Show(signalRight, on);
+
+    /// <summary>Headlights, and with them the tail lamps; nothing without a headlight object.</summary>
+    public void SetFrontLight(bool on)
+    {
+        if (frontLight is null) return;
+        Show(frontLight, on);
+        SetBackLight(on);
+    }
+
+    /// <summary>Both turn lamps together; nothing unless both exist.</summary>
+    public void SetHazardLights(bool on)
+    {
+        if (signalLeft is null || signalRight is null) return;
+        Show(signalLeft, on);
+        Show(signalRight, on);
+    }
+
+    public void UpdateWeather() => Show(weatherEffect, IsRaining());
+
+    /// <summary>A random free seat for a boarding passenger, now taken; none when every seat is taken.</summary>
+    public Transform? GetSeat()
+    {
+        if (seats.Count == 0) return null;
+        var s = seats[Rand.Range(0, seats.Count)];
+        seats.Remove(s);
+        usedSeats.Add(s);
+        return s;
+    }
+
+    /// <summary>Puts every body of the vehicle to sleep on 60 frames running.</summary>
+    public IEnumerator WaitSleep()
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            foreach (var rb in rbs) if (rb) rb.Sleep();
+            yield return null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var car = carController;
+        if (car is null || !car) return;
+        SetBrakeLight(car.BrakeInput > 0);
+        SetReverseLight(car.Direction == -1);
+        SetFrontLight(car.LowBeamHeadlights || car.HighBeamHeadlights);
+        bool blink = car.BlinkOn;
+        SetSignalLeft((car.IndicatorLeft || car.HazardLights) && blink);
+        SetSignalRight((car.IndicatorRight || car.HazardLights) && blink);
+    }
+}

@@ -1,0 +1,295 @@
+using System.Collections;
+using System.Numerics;
+using Trakora.Career.Jobs;
+using Trakora.Engine;
+using Trakora.Engine.Vehicles;
+using Trakora.Foundation.State;
+using Trakora.World.Navigation;
+using Trakora.World.Scene;
+using Veltra.Template;
+
+namespace Trakora.World.Vehicle;
+
+/// <summary>
+/// The rules of the road on the player's vehicle, beside the kit's car controller: fine cool-downs and the wrong-way
+/// timer, fuel by distance (no drive on an empty tank), driver energy, the held job's pose, route ids and clock, the
+/// failure tests, cruise control and the gear mode; fines, tolls and collision damage; the floating-origin shift.
+/// </summary>
+public class PlayerController : SingletonComponent<PlayerController>
+{
+    public const float FineCoolDown = 10f;
+    public const float RetrogradeGrace = 2f;
+
+    public TruckData? truckData;
+    public CarController? carController;
+    /// <summary>Nothing reads it.</summary>
+    public float overSpeedMax = 150f;
+    public bool isLoadGoods;
+    /// <summary>One-frame hold: set each frame the vehicle must be held (it is cleared after use).</summary>
+    public bool playerStop;
+    public bool IsAutoCruise;
+    public float autoCruiseSpeed;
+    public float runRedLightCD;
+    public float hitCarCD;
+    public float overSpeedTime;
+    public bool havePayOverSpeed;
+    public bool isRetrograde;
+    public float retrogradeTime;
+    public bool havePayRetrograde;
+    public float timePass;
+    public Collider[] colliders = Array.Empty<Collider>();
+    public int lastTimeLeave = -1;
+    public Vector3 offsetTotal;
+
+    /// <summary>Raised by every origin shift with its offset, after the world root and the vehicle moved (lane paths and traffic cars follow it).</summary>
+    public static event Action<Vector3>? OriginShifted;
+
+    /// <summary>True while a pane that stops the job clock is shown.</summary>
+    public static bool IsStopTime =>
+        HudLink.GuideShown() || HudLink.PauseShown() || HudLink.JobTimeUpShown() || HudLink.ShopShown() || HudLink.ServicePageOpen();
+
+    /// <summary>How many of the car controller's wheels touch the ground.</summary>
+    public int WheelGroundedCount => carController is { } c && c ? c.GroundedWheels : 0;
+
+    private float MaxSpeed => truckData?.maxSpeed ?? carController?.TopSpeed ?? 0f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        carController = GetComponent<CarController>();
+        if (GetComponent<PlayerPoint>() is null) SceneObject.AddComponent<PlayerPoint>();
+        colliders = GetComponentsInChildren<Collider>(true).ToArray();
+        foreach (var c in colliders)
+            if (!c.SceneObject.CompareTag("NoHit")) c.SceneObject.Tag = "Player";
+    }
+
+    protected override void Start()
+    {
+        if (truckData is not null && carController is not null) carController.TopSpeed = truckData.maxSpeed;
+        StartCoroutine(StartVoice());
+    }
+
+    private IEnumerator StartVoice()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (isLoadGoods) HudLink.PlayVoice("车辆人员状态");
+        else if (JobsDataManager.CurrentJobData?.jobsData is { } job && !job.IsNoGoodsJob) HudLink.PlayVoice("装货");
+    }
+
+    protected override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>One frame of the driving rules.</summary>
+    internal void Step(float dt)
+    {
+        // 1. Cool-downs.
+        runRedLightCD -= dt;
+        hitCarCD -= dt;
+
+        // 2. Wrong-way timer, then the hold.
+        if (isRetrograde)
+        {
+            retrogradeTime += dt;
+            if (retrogradeTime > RetrogradeGrace && !havePayRetrograde)
+            {
+                Retrograde();
+                havePayRetrograde = true;
+            }
+        }
+        else
+        {
+            retrogradeTime = 0;
+            havePayRetrograde = false;
+        }
+        var body = carController?.Body;
+        if (body is not null) body.IsKinematic = playerStop;
+        playerStop = false;
+
+        // 3. Fuel, top speed and driver energy.
+        float d = (body?.Velocity.Length() ?? 0f) * dt;
+        if (truckData is not null)
+        {
+            truckData.ReduceFuel(d);
+            if (carController is not null) carController.TopSpeed = truckData.fuel > 0 ? truckData.maxSpeed : 0f;
+        }
+        if (d > 0.001f)
+        {
+            timePass += dt;
+            if (timePass > 10f)
+            {
+                DataManager.PlayerEngrgy -= timePass;
+                truckData?.SaveData();
+                timePass = 0;
+            }
+        }
+
+        // 4. The held job.
+        HeldJobStep(dt);
+
+        // 5. Cruise control.
+        CruiseStep();
+
+        // 6. Gear mode.
+        if (CarController.Player is { } player && player)
+            player.GearMode = DataManager.IsSemiAutomaticGear ? GearMode.SemiAutomatic : GearMode.Automatic;
+    }
+
+    private void HeldJobStep(float dt)
+    {
+        var job = JobsDataManager.CurrentJobData;
+        if (job is null) return;
+        job.playerPosition = Transform.Position - GameWorld.RootPosition;
+        job.playerAngle = Transform.EulerAngles;
+        if (NavigationManager.Instance is { } nav)
+        {
+            job.lastNavStartChunckID = nav.lastNavStartChunckId;
+            job.lastNavStartLinkIdx = nav.lastNavStartLinkIdx;
+            job.lastNavEndChunckId = nav.lastNavEndChunckId;
+            job.lastNavEndLinkId = nav.lastNavEndLinkId;
+        }
+        if (!IsStopTime) job.jobTime += dt * GameConfig.GameTimeScale;
+        if (job.TimeLeave <= 0) HudLink.ShowJobTimeUp();
+        if (job.goodsHealth <= 0)
+        {
+            if (!HudLink.ResultShown()) HudLink.PlayVoice("货物损坏");
+            HudLink.GameOver();
+            return;
+        }
+        int n = (int)MathF.Ceiling(job.TimeLeave / 600f);
+        if (n != lastTimeLeave)
+        {
+            lastTimeLeave = n;
+            if (n is >= 1 and <= 3 && DataManager.GameMode == GameMode.Truck) HudLink.PlayVoice("即将超时");
+        }
+        if (DriveDevKeys.Enabled && Input.GetKeyDown(KeyCode.T)) job.jobTime += 600f;
+    }
+
+    private void CruiseStep()
+    {
+        var car = carController;
+        if (car is null) return;
+        float speed = car.Speed;
+        if (car.BrakeInput > 0.1f) IsAutoCruise = false;
+        if (speed < 2f) IsAutoCruise = false;
+        if (speed >= 2f && IsAutoCruise)
+        {
+            if (!car.PermanentThrottle)
+            {
+                autoCruiseSpeed = speed;
+                HudLink.PlayVoice("定速巡航已开启");
+            }
+            car.TopSpeed = autoCruiseSpeed;
+            car.PermanentThrottle = true;
+        }
+        else if (car.PermanentThrottle)
+        {
+            autoCruiseSpeed = speed;
+            car.PermanentThrottle = false;
+            if (truckData is not null) car.TopSpeed = truckData.maxSpeed;
+            HudLink.PlayVoice("定速巡航已关闭");
+        }
+        // An empty tank drives nowhere, cruise or not.
+        if (truckData is not null && !truckData.CarCanMove) car.TopSpeed = 0f;
+    }
+
+    // ---- wrong way and collisions ----
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("TrafficTrigger") || carController is null) return;
+        float speed = carController.Body?.Velocity.Length() ?? 0f;
+        isRetrograde = Space3.Angle(carController.Transform.Forward, other.Transform.Forward) > 150f && speed > 1f;
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Collided(collision.SceneObject, collision.RelativeVelocity.Length());
+
+    /// <summary>A collision with <paramref name="other"/> began at a closing speed (m/s).</summary>
+    internal void Collided(SceneObject other, float relativeSpeed)
+    {
+        if (other.CompareTag("Car")) HitCar();
+        float damage = 0.1f * relativeSpeed;
+        truckData?.ReduceHealth(damage);
+        var job = JobsDataManager.CurrentJobData;
+        if (job is not null && isLoadGoods)
+        {
+            bool breakable = job.jobsData?.jobGoodsType == JobsDataUnit.JobGoodsType.Breakable;
+            job.ReduceHealth(breakable ? damage * 5f : damage);
+        }
+    }
+
+    // ---- fines and tolls ----
+
+    private static void Fine(string tip, float money, string voice)
+    {
+        HudLink.CreateTip(tip);
+        DataManager.PlayerMoney -= money;
+        HudLink.PlayVoice(voice);
+        if (JobsDataManager.CurrentJobData is { } job) job.penaltyTimes += 1;
+    }
+
+    public void Retrograde() => Fine("逆行，罚款200元", 200f, "违反交规");
+
+    public void HitCar()
+    {
+        if (hitCarCD > 0) return;
+        hitCarCD = FineCoolDown;
+        Fine("交通肇事，罚款200元", 200f, "违反交规");
+    }
+
+    public void RunRedLight()
+    {
+        if (runRedLightCD > 0) return;
+        runRedLightCD = FineCoolDown;
+        Fine("闯红灯，罚款200元", 200f, "违反交规");
+    }
+
+    public void OverSpeed() => Fine("超速，罚款100元", 100f, "您已超速");
+
+    /// <summary>The toll gate's charge; not counted as a penalty.</summary>
+    public void TollStation(float amount)
+    {
+        HudLink.CreateTip(string.Format(System.Globalization.CultureInfo.GetCultureInfo("zh-CN"), "扣除高速费{0}元", amount));
+        DataManager.PlayerMoney -= amount;
+        HudLink.PlayVoice("收费站");
+    }
+
+    /// <summary>Goods loaded or unloaded (a load or unload service finished).</summary>
+    public void SetGoodsLoad(bool loaded)
+    {
+        isLoadGoods = loaded;
+        if (JobsDataManager.Instance is { } jobs) jobs.jobDataObject.isGoodsLoad = loaded;
+        if (!loaded) return;
+        HudLink.PlayVoice("装货完成");
+        StartCoroutine(DestinationAnnouncement());
+    }
+
+    private IEnumerator DestinationAnnouncement()
+    {
+        yield return new WaitForSeconds(3f);
+        if (JobsDataManager.CurrentJobData?.jobsData is { } job)
+        {
+            HudLink.PlayVoice("物流中心/" + (job.ToCityData?.cityName ?? ""));
+            yield return new WaitForSeconds(2f);
+        }
+        HudLink.PlayVoice("车辆人员状态");
+    }
+
+    // ---- floating origin ----
+
+    /// <summary>Shifts the whole world so that the vehicle stands at the origin.</summary>
+    public void ResetPlayerPosZero()
+    {
+        var world = GameWorld.Current;
+        world?.SetCurrentChunkCollidersEnabled(false);
+        var v = -Transform.Position;
+        offsetTotal += v;
+        NavigationManager.MoveGraphNodes(offsetTotal);
+        Physics.ShiftOrigin(v);
+        if (world?.Root is { } root && root) root.Position += v;
+        Transform.Position += v;
+        OriginShifted?.Invoke(v);
+        NavigationManager.RefreshMinimaps();
+        world?.SetCurrentChunkCollidersEnabled(true);
+        GetComponent<PlayerPoint>()?.MoveByShift(v);
+        VehicleKit.NotifyOriginShift(v);
+    }
+}
