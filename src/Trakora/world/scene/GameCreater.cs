@@ -41,7 +41,7 @@ public class GameCreater : Behaviour
     {
         Log.Error("**** " + message);
         HudLink.CreateTip(message);
-        if (SceneManager.IsRegistered("MenuScene")) SceneManager.LoadScene("MenuScene");
+        if (SceneManager.IsRegistered(SceneConfig.MenuScene)) SceneConfig.EnterMenuScene(false);
     };
 
     protected override void Start() => StartCoroutine(StartRoutine());
@@ -177,6 +177,7 @@ public class GameCreater : Behaviour
         Physics.ShiftOrigin(v);
         Transform.Position += v;
         vehicle.Transform.Position += v;
+        PlayerController.ShiftWorldEffects(v);
         VehicleKit.NotifyOriginShift(v);
 
         NavigationManager.SetPlayer(vehicle.SceneObject);

@@ -21,7 +21,7 @@ public static class GameSceneBuilder
     public const string SceneName = "GameScene";
 
     /// <summary>Whether developer mode is on (the game sets it from its options).</summary>
-    public static Func<bool> DevMode = () => false;
+    public static Func<bool> DevMode = () => GameApp.DevMode;
 
     public static void Build(Trakora.Engine.Scene scene)
     {
@@ -88,7 +88,7 @@ public class DriveOverlay : Behaviour
     {
         var rt = UIFactory.CreateRect("Overlay", Transform);
         rt.AnchorMin = new Vector2(0, 1); rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(760, 420);
+        rt.SizeDelta = new Vector2(640, 300);
         rt.AnchoredPosition = new Vector2(24, -20);
         var bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = new Color(0, 0, 0, 0.45f);
@@ -96,7 +96,7 @@ public class DriveOverlay : Behaviour
         var trt = UIFactory.CreateRect("Text", rt);
         trt.Stretch(18, 12, 12, 12);
         text = trt.SceneObject.AddComponent<Text>();
-        text.FontSize = 30;
+        text.FontSize = 24;
         text.Color = Color.White;
         text.RaycastTarget = false;
     }
@@ -186,7 +186,7 @@ public class OnScreenControlsView : Behaviour
         var lrt = UIFactory.CreateRect("Label", rt);
         lrt.Stretch();
         var text = lrt.SceneObject.AddComponent<Text>();
-        text.Value = label; text.FontSize = 40; text.Alignment = Trakora.Engine.UI.TextAnchor.MiddleCenter; text.Color = Color.White; text.RaycastTarget = false;
+        text.Value = label; text.FontSize = 40; text.Alignment = TextAnchor.MiddleCenter; text.Color = Color.White; text.RaycastTarget = false;
         _parts.Add((rt.SceneObject, only));
         return img;
     }

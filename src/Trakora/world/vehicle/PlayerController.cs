@@ -275,6 +275,13 @@ public class PlayerController : SingletonComponent<PlayerController>
 
     // ---- floating origin ----
 
+    /// <summary>World-space particles (smoke puffs, rain) keep their places in the world through a shift.</summary>
+    internal static void ShiftWorldEffects(Vector3 v)
+    {
+        foreach (var ps in FindObjectsOfType<Trakora.Engine.Rendering.ParticleSystem>())
+            if (ps.SimulationSpace == Trakora.Engine.Rendering.ParticleSpace.World) ps.ShiftParticles(v);
+    }
+
     /// <summary>Shifts the whole world so that the vehicle stands at the origin.</summary>
     public void ResetPlayerPosZero()
     {
@@ -290,6 +297,7 @@ public class PlayerController : SingletonComponent<PlayerController>
         NavigationManager.RefreshMinimaps();
         world?.SetCurrentChunkCollidersEnabled(true);
         GetComponent<PlayerPoint>()?.MoveByShift(v);
+        ShiftWorldEffects(v);
         VehicleKit.NotifyOriginShift(v);
     }
 }

@@ -121,7 +121,10 @@ public class PlayerPoint : SingletonComponent<PlayerPoint>
         lastReflashLocalPosition += v;
     }
 
-    protected override void Update()
+    protected override void Update() => Tick();
+
+    /// <summary>One frame of position keeping.</summary>
+    internal void Tick()
     {
         var pc = GetComponent<PlayerController>();
         var body = pc?.carController?.Body ?? GetComponent<Rigidbody>();

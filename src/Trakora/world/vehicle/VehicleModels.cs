@@ -210,8 +210,8 @@ public static class VehicleModels
 
         // ---- camera settings and the game's components ----
         var cam = root.AddComponent<VehicleCameraConfig>();
-        cam.Distance = car ? 7.5f : MathF.Min(8f + L * 0.7f, 19f);
-        cam.Height = car ? 2.8f : 3.5f + cabH * 0.9f;
+        cam.Distance = car ? 7f : MathF.Min(6.5f + L * 0.6f, 17f);
+        cam.Height = car ? 2.4f : 2.2f + cabH * 0.75f;
         cam.CockpitEye = new Vector3(-W * 0.22f, eyeY, eyeZ);
         cam.WheelMount = new Vector3(-W / 2 - 0.25f, R + 0.2f, axles[0].z - 1.4f);
         var player = root.AddComponent<Player>();

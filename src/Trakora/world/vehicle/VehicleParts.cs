@@ -13,10 +13,6 @@ public class TruckSmokeController : Behaviour
     public ParticleSystem? smokeParticle;
     private bool? _playing;
 
-    protected override void OnEnable() => VehicleKit.OriginShifted += Shift;
-    protected override void OnDisable() => VehicleKit.OriginShifted -= Shift;
-    private void Shift(System.Numerics.Vector3 v) => smokeParticle?.ShiftParticles(v);
-
     protected override void Update()
     {
         var data = PlayerController.Instance?.truckData;

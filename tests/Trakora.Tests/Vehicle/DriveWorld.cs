@@ -1,0 +1,130 @@
+using System.Numerics;
+using Trakora.Career.Jobs;
+using Trakora.Engine;
+using Trakora.Engine.Testing;
+using Trakora.Engine.Vehicles;
+using Trakora.Foundation.State;
+using Trakora.Tests.State;
+using Trakora.World.Scene;
+using Trakora.World.Vehicle;
+
+namespace Trakora.Tests.Vehicle;
+
+/// <summary>
+/// A headless engine world with fresh stores for the driving rules: the HUD, sound and end-of-run hooks are recorded,
+/// the vehicle templates registered, and small city and job tables at hand.
+/// </summary>
+internal sealed class DriveWorld : IDisposable
+{
+    // name; unlockLevel; unlockMoney; id
+    public const string Cities = "石家庄;0;0;2\n保定;0;0;3\n";
+    public const string Links = "石家庄;保定;150;115\n保定;石家庄;150;115\n";
+    public const string Goods = "石家庄;玻璃;易碎货物;2.5;0.5;1.5;30\n";
+    // name; describe; goods; kind; from; to; level; reward; xp; truck; load; limit (min); weight; km; shown
+    public const string MainJobs =
+        "第一单;送面粉;面粉;普通货物;石家庄;保定;0;1600;300;1;20;200;1.5;150;120\n" +
+        "城内单;送玻璃;玻璃;易碎货物;石家庄;石家庄;0;900;100;1;10;60;1;15;20\n";
+
+    private readonly StoreScope _stores;
+    public EngineTestHost Host { get; }
+    public readonly List<string> Voices = new(), Tips = new();
+    public int GameOvers, TimeUps, Menus;
+    public string? MenuMessage;
+    private readonly Action<string> _oldMenu = GameCreater.ReturnToMenu;
+
+    public DriveWorld(string culture = "de-DE")
+    {
+        _stores = new StoreScope(culture);
+        Host = EngineTestHost.Start();
+        HudLink.Reset();
+        HudLink.VoiceHandler = Voices.Add;
+        HudLink.TipHandler = Tips.Add;
+        HudLink.GameOverHandler = () => GameOvers++;
+        HudLink.JobTimeUpHandler = () => TimeUps++;
+        GameCreater.ReturnToMenu = m => { Menus++; MenuMessage = m; };
+        VehicleModels.RegisterAll();
+        DriveDevKeys.Enabled = false;
+        GameWorld.Current = null;
+    }
+
+    public T Add<T>(Action<T>? setup = null) where T : Behaviour, new()
+    {
+        var o = new SceneObject(typeof(T).Name);
+        o.SetActive(false);
+        var c = o.AddComponent<T>();
+        setup?.Invoke(c);
+        o.SetActive(true);
+        return c;
+    }
+
+    /// <summary>Cities and the job catalogue, started (records restored) by one frame.</summary>
+    public JobsDataManager Jobs()
+    {
+        Add<CityDataManager>(c => { c.cityData = Cities; c.cityLinkData = Links; c.cityGoodsData = Goods; });
+        var jobs = Add<JobsDataManager>(c => c.jobsDataAsset = MainJobs);
+        Host.Frame();
+        return jobs;
+    }
+
+    /// <summary>Holds the index-th main job (truck mode).</summary>
+    public JobDataObject Hold(JobsDataManager jobs, int index)
+    {
+        var record = jobs.jobDataObject;
+        record.SetJob(jobs.mainJobsList[index], true);
+        return record;
+    }
+
+    public static TruckData Record(string id = "truck01") => new()
+    {
+        id = id, title = id, maxFuel = 80, maxHealth = 100, fuelPerKM = 6, maxSpeed = 100, vehicleTemplate = VehicleModels.TemplateFolder + id,
+    };
+
+    /// <summary>A bare vehicle without wheels or gravity that keeps the velocity it is given: for the rules alone.</summary>
+    public PlayerController BareVehicle(TruckData? record = null, bool manual = true)
+    {
+        var o = new SceneObject("vehicle");
+        o.SetActive(false);
+        o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 6);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Mass = 3000;
+        o.AddComponent<CarController>();
+        var pc = o.AddComponent<PlayerController>();
+        pc.truckData = record;
+        record?.Init();
+        o.SetActive(true);
+        pc.carController!.SetAsPlayer();
+        if (manual) pc.Enabled = false; // the test steps the rules itself
+        Host.Frames(3); // the body joins the physics at the first fixed step
+        return pc;
+    }
+
+    public static void Ground(float size = 4000)
+    {
+        var g = new SceneObject("ground");
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
+    }
+
+    /// <summary>A drivable vehicle from its template on the ground, settled on its springs.</summary>
+    public PlayerController Drivable(string id = "truck01", Vector3? at = null, TruckData? record = null)
+    {
+        var template = Resources.Load(VehicleModels.TemplateFolder + id) ?? throw new InvalidOperationException(id);
+        var car = VehicleKit.Spawn(template, at ?? new Vector3(0, 0.3f, 0), Quaternion.Identity)!;
+        var pc = car.GetComponent<PlayerController>()!;
+        pc.truckData = record ?? Record(id);
+        pc.truckData.Init();
+        Host.Seconds(1.5);
+        return pc;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _stores.Dispose();
+        HudLink.Reset();
+        GameCreater.ReturnToMenu = _oldMenu;
+        GameWorld.Current = null;
+        DriveDevKeys.Enabled = false;
+    }
+}
