@@ -5,7 +5,7 @@ using Trakora.Engine.Testing;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
 using Trakora.Tests.State;
-using Trakora.World.Scene;
+using Trakora.World.Scenes;
 using Trakora.World.Vehicle;
 
 namespace Trakora.Tests.Vehicle;

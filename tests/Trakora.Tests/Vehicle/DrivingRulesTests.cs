@@ -2,7 +2,7 @@ using System.Numerics;
 using Trakora.Career.Jobs;
 using Trakora.Foundation.State;
 using Trakora.World.Navigation;
-using Trakora.World.Scene;
+using Trakora.World.Scenes;
 using Trakora.World.Vehicle;
 
 namespace Trakora.Tests.Vehicle;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Trakora.Engine;
-using Trakora.World.Scene;
+using Trakora.World.Scenes;
 
 namespace Trakora.Tests.Vehicle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Trakora.World.Navigation;
-using Trakora.World.Scene;
+using Trakora.World.Scenes;
 using Trakora.World.Vehicle;
 using Trakora.Engine;
 using Trakora.Engine.Vehicles;

@@ -7,7 +7,7 @@ using Trakora.Foundation.State;
 using Trakora.World.Navigation;
 using Trakora.World.Vehicle;
 
-namespace Trakora.World.Scene;
+namespace Trakora.World.Scenes;
 
 /// <summary>
 /// Puts a run together when the game scene opens: builds the world, finds the spawn point and the route ends from

@@ -9,7 +9,7 @@ using Trakora.Foundation.State;
 using Trakora.World.Navigation;
 using Trakora.World.Vehicle;
 
-namespace Trakora.World.Scene;
+namespace Trakora.World.Scenes;
 
 /// <summary>
 /// Builds the game scene: the managers it needs (when the scene was opened without them), sun, sky and fog, the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trakora.Engine;
 
-namespace Trakora.World.Scene;
+namespace Trakora.World.Scenes;
 
 /// <summary>
 /// What the game scene needs of the streamed world: its root object (every shift moves it), building the map,

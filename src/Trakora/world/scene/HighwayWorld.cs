@@ -3,7 +3,7 @@ using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
 
-namespace Trakora.World.Scene;
+namespace Trakora.World.Scenes;
 
 /// <summary>
 /// A built-in world until the chunk world plugs in: a dual two-lane highway running 8 km along +Z through farmland

@@ -5,7 +5,7 @@ using Trakora.Engine;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
 using Trakora.World.Navigation;
-using Trakora.World.Scene;
+using Trakora.World.Scenes;
 using Veltra.Template;
 
 namespace Trakora.World.Vehicle;
