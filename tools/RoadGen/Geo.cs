@@ -18,25 +18,8 @@ internal static class Geo
         return (float)a;
     }
 
-    /// <summary>Turns a local point by a yaw (degrees) about y.</summary>
-    public static Vector3 RotateYaw(Vector3 p, float yawDeg)
-    {
-        int quarter = (int)Math.Round(yawDeg / 90.0);
-        if (Math.Abs(quarter * 90.0 - yawDeg) < 1e-6)
-        {
-            // Exact for the grid rotations, so joined slots coincide bit for bit.
-            return (((quarter % 4) + 4) % 4) switch
-            {
-                0 => p,
-                1 => new Vector3(p.Z, p.Y, -p.X),
-                2 => new Vector3(-p.X, p.Y, -p.Z),
-                _ => new Vector3(-p.Z, p.Y, p.X),
-            };
-        }
-        double r = yawDeg * Math.PI / 180.0;
-        double c = Math.Cos(r), s = Math.Sin(r);
-        return new Vector3((float)(p.X * c + p.Z * s), p.Y, (float)(-p.X * s + p.Z * c));
-    }
+    /// <summary>Turns a local point by a yaw (degrees) about y (the validator's rotation, so both agree exactly).</summary>
+    public static Vector3 RotateYaw(Vector3 p, float yawDeg) => Trakora.World.Chunks.RoadNetworkValidator.RotateYaw(p, yawDeg);
 
     public static Vector3 Round(Vector3 v) => new(R(v.X), R(v.Y), R(v.Z));
 

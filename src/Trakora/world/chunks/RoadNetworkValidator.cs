@@ -37,7 +37,8 @@ public static class RoadNetworkValidator
     /// <summary>A local direction turned by the cell's yaw.</summary>
     public static Vector3 DirToWorld(ChunckData cell, Vector3 local) => RotateYaw(local, cell.euler.Y);
 
-    private static Vector3 RotateYaw(Vector3 p, float yawDeg)
+    /// <summary>Turns a local point by a yaw (degrees) about y; exact for the grid's quarter turns, so joined slots coincide bit for bit.</summary>
+    public static Vector3 RotateYaw(Vector3 p, float yawDeg)
     {
         int quarter = (int)MathF.Round(yawDeg / 90f);
         if (MathF.Abs(quarter * 90f - yawDeg) < 1e-4f)
