@@ -37,8 +37,8 @@ public static class UiGallery
         BuildLists(Column(canvas, "Lists", 0));
         BuildPages(Column(canvas, "Pages", 640));
 
-        var pc = PublicCanvas.Build();
-        _ = pc;
+        PublicCanvas.Build();
+        canvas.SceneObject.AddComponent<GalleryStats>();
         // The canvas registers itself when the scene's objects wake, after this builder returns.
         Trakora.Engine.Tweens.Tweening.DelayedCall(0.1f, () =>
             PopUpPanel.Show("欢迎使用界面组件展示\n点击“确定”关闭此窗口", () => PublicCanvas.CreateTip("弹窗已关闭"), "确定"), unscaled: true);
@@ -162,6 +162,20 @@ public static class UiGallery
         detail.SceneObject.SetActive(false);
         manager.controllers = new BaseController[] { root, detail };
         manager.rootController = root;
+    }
+}
+
+/// <summary>The gallery's developer panel: what the UI drew in the last frame.</summary>
+public class GalleryStats : DevGuiPanel
+{
+    private float _ms;
+    protected override void Update() => _ms = _ms * 0.9f + Time.UnscaledDeltaTime * 1000f * 0.1f;
+
+    public override void OnDevGui(DevGui gui)
+    {
+        gui.Box(new Rect(UIScreen.Width - 250, UIScreen.Height - 70, 240, 60));
+        gui.Label(UIScreen.Width - 240, UIScreen.Height - 62, $"UI 图元 {UIRenderPass.Instance.LastDrawCount}");
+        gui.Label(UIScreen.Width - 240, UIScreen.Height - 38, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"帧 {_ms:0.0} ms"));
     }
 }
 
