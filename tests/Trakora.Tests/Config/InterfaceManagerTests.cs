@@ -128,11 +128,14 @@ public sealed class InterfaceManagerTests : IDisposable
         Assert.Equal(2, log.Entries.Count(e => e.Message.Contains("error message")));
     }
 
-    [Fact]
-    public void A_pay_partner_key_is_not_kept_in_the_stored_copy()
+    [Theory]
+    [InlineData("""{"market_reviwed_status":1,"MXWechatPartnerKey":"s3cr3t","weixin_pay":1}""")]
+    [InlineData("""{"market_reviwed_status":1,"weixin_pay":0,"MXWechatPartnerKey":"s3cr3t","weixin_pay":1}""")]   // a repeated key
+    [InlineData("""{"market_reviwed_status":1, /* released */ "MXWechatPartnerKey":"s3cr3t","weixin_pay":1,}""")]
+    public void A_pay_partner_key_is_not_kept_in_the_stored_copy(string text)
     {
         var m = Manager("");
-        m.SetInterface("""{"market_reviwed_status":1,"MXWechatPartnerKey":"s3cr3t","weixin_pay":1}""");
+        m.SetInterface(text);
         Assert.Equal("s3cr3t", m.bvInterface.MXWechatPartnerKey);
         var stored = Prefs.GetString(InterfaceManager.StoredKey);
         Assert.DoesNotContain("s3cr3t", stored);

@@ -41,7 +41,7 @@ public class TankEvent : Behaviour
             ["app_bundle_id"] = Application.Identifier,
             ["app_version"] = Application.Version,
             ["app_os"] = "2",
-            ["uid"] = Environment.MachineName.GetHashCode().ToString("x8"),
+            ["uid"] = DeviceId,
             ["pos_type"] = posType,
             ["pos_num"] = posNum,
             ["status"] = status,
@@ -53,6 +53,19 @@ public class TankEvent : Behaviour
         Log.Debug("is done = " + req.IsDone);
         if (req.Error is not null) Log.Debug("www error = " + req.Error);
         else Log.Debug("www finish = " + req.Text);
+    }
+
+    /// <summary>
+    /// The device's identifier: a digest of the machine and user names, the same in every run
+    /// (a text's own hash code changes from one process to the next).
+    /// </summary>
+    internal static string DeviceId
+    {
+        get
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName);
+            return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))[..16];
+        }
     }
 
     public void EventStartLevel(int level)

@@ -216,8 +216,15 @@ public class InterfaceManager : Behaviour
     {
         if (string.IsNullOrEmpty(record.MXWechatPartnerKey)) return text;
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        if (JsonNode.Parse(text, documentOptions: options) is not JsonObject node) return text;
-        node[nameof(BrimvaleInterface.MXWechatPartnerKey)] = "";
+        JsonObject? node;
+        try { node = JsonNode.Parse(text, documentOptions: options) as JsonObject; node?[nameof(BrimvaleInterface.MXWechatPartnerKey)] = ""; }
+        // The record reader takes a repeated key (the last wins) where a JSON object refuses it: keep the record itself.
+        catch (Exception e) when (e is ArgumentException or JsonException or InvalidOperationException) { node = null; }
+        if (node is null)
+        {
+            node = (JsonObject)JsonSerializer.SerializeToNode(record, BrimvaleInterface.JsonOptions)!;
+            node[nameof(BrimvaleInterface.MXWechatPartnerKey)] = "";
+        }
         return node.ToJsonString();
     }
 
