@@ -65,6 +65,14 @@ public class SceneSwitchTests
         tc.targetPer = 1f;
         h.Frame(0.1);  // one tenth of a second moves half way
         Assert.InRange(tc.currentPer, 0.45f, 0.55f);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0}%", tc.currentPer * 100f), tc.progressText!.Value);
+        // The truck icon rides the canvas width in step with the shown progress; its height stays.
+        float y = tc.truckRect!.AnchoredPosition.Y;
+        Assert.True(tc.canvasRect!.Rect.Width > 0);
+        Assert.Equal(tc.canvasRect!.Rect.Width * tc.currentPer, tc.truckRect.AnchoredPosition.X, 2);
+        h.Frame(0.1);
+        Assert.Equal(tc.canvasRect.Rect.Width * tc.currentPer, tc.truckRect.AnchoredPosition.X, 2);
+        Assert.Equal(y, tc.truckRect.AnchoredPosition.Y);
         h.Frames(60);
         Assert.InRange(tc.currentPer, 0.99f, 1f);
         Assert.Equal(1f, tc.bar!.FillAmount, 2);
