@@ -13,6 +13,8 @@ public sealed class WheelSetup
     public float Radius = 0.5f;
     public float SuspensionTravel = 0.3f;
     public bool Steer;
+    /// <summary>Share of the steering angle this wheel turns by (negative: steers against, as a rig's rear axles seem to).</summary>
+    public float SteerFactor = 1f;
     public bool Drive;
     public bool Handbrake;
     /// <summary>The visible wheel that turns and rolls (optional).</summary>
@@ -253,6 +255,11 @@ public sealed class CarController : Behaviour
             w.IsGrounded = grounded[i];
         }
 
+        // Each wheel's correction would cancel the slip alone: with more than four wheels on the ground they share it,
+        // so that a multi-axle truck is corrected as much as a four-wheeled one (and not over-corrected into a weave).
+        int groundedCount = 0;
+        for (int i = 0; i < n; i++) if (grounded[i]) groundedCount++;
+        float share = groundedCount > 4 ? 4f / groundedCount : 1f;
         for (int i = 0; i < n; i++)
         {
             var w = Wheels[i];
@@ -263,7 +270,7 @@ public sealed class CarController : Behaviour
             rb.AddForceAtPosition(up * normalImpulse[i], mount[i], ForceMode.Impulse);
             float load = normalImpulse[i];  // N s this step
 
-            var wheelRot = w.Steer ? Quaternion.CreateFromAxisAngle(up, wheelAngle * Space3.Deg2Rad) : Quaternion.Identity;
+            var wheelRot = w.Steer ? Quaternion.CreateFromAxisAngle(up, wheelAngle * w.SteerFactor * Space3.Deg2Rad) : Quaternion.Identity;
             var wf = Vector3.Transform(fwd, wheelRot);
             wf = Vector3.Normalize(wf - nrm * Vector3.Dot(wf, nrm));
             var wr = Vector3.Cross(nrm, wf);
@@ -275,7 +282,7 @@ public sealed class CarController : Behaviour
             float mLat = rb.GetEffectiveMass(p, wr);
             if (float.IsInfinity(mLat)) mLat = mass / n;
             float latGrip = w.Handbrake && HandbrakeInput ? 0.35f : 1f;
-            float latImpulse = -vLat * MathF.Min(mLat, mass / n * 2f) * 0.9f;
+            float latImpulse = -vLat * MathF.Min(mLat, mass / n * 2f) * 0.9f * share;
             float maxFriction = Grip * load;
             latImpulse = Math.Clamp(latImpulse, -maxFriction * latGrip, maxFriction * latGrip);
 
@@ -284,7 +291,7 @@ public sealed class CarController : Behaviour
             float brakeAmount = brake + (w.Handbrake && HandbrakeInput ? 1.5f : 0);
             float mLong = rb.GetEffectiveMass(p, wf);
             if (float.IsInfinity(mLong)) mLong = mass / n;
-            float stopImpulse = -vLong * MathF.Min(mLong, mass / n * 2f);
+            float stopImpulse = -vLong * MathF.Min(mLong, mass / n * 2f) * share;
             if (brakeAmount > 0)
             {
                 float b = BrakeDeceleration * mass / n * dt * brakeAmount;
@@ -326,7 +333,7 @@ public sealed class CarController : Behaviour
             if (w.Visual is null) continue;
             float length = w.IsGrounded && w.LastSuspensionLength >= 0 ? w.LastSuspensionLength : w.SuspensionTravel;
             w.Visual.LocalPosition = w.LocalPosition - new Vector3(0, length, 0);
-            w.Visual.LocalRotation = Space3.Euler(w.SpinDegrees, w.Steer ? SteerAngle : 0, 0);
+            w.Visual.LocalRotation = Space3.Euler(w.SpinDegrees, w.Steer ? SteerAngle * w.SteerFactor : 0, 0);
         }
     }
 }

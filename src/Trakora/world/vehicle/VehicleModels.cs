@@ -16,6 +16,7 @@ public static class VehicleModels
     public enum CargoKind { None, Crates, Box, Tarp, Tank, Container }
 
     /// <summary>How one vehicle looks and drives.</summary>
+    /// <remarks>Mass is the driven vehicle's (a tractor's includes its trailer); torque is at the engine.</remarks>
     public sealed record Look(string Id, CabStyle Cab, Color Paint, CargoKind Cargo, float Length, float Width,
         int FrontAxles, int RearAxles, float WheelRadius, float MassTonnes, float Torque, bool Trailer = false, Color? CargoColor = null);
 
@@ -25,10 +26,10 @@ public static class VehicleModels
         new("truck02", CabStyle.Light, Color.FromHex("#F2C230"), CargoKind.Box, 6.6f, 2.2f, 1, 1, 0.42f, 4.2f, 600f, CargoColor: Color.FromHex("#F4F4F0")),
         new("truck03", CabStyle.Medium, Color.FromHex("#2F6DB5"), CargoKind.Tarp, 8.4f, 2.45f, 1, 1, 0.5f, 7f, 950f, CargoColor: Color.FromHex("#3E6B3A")),
         new("truck04", CabStyle.Heavy, Color.FromHex("#C8302C"), CargoKind.Tank, 9.6f, 2.5f, 2, 2, 0.52f, 10.5f, 1400f, CargoColor: Color.FromHex("#C9CDD2")),
-        new("truck05", CabStyle.Tractor, Color.FromHex("#E87722"), CargoKind.Container, 15.5f, 2.5f, 1, 2, 0.52f, 8.8f, 1750f, Trailer: true, CargoColor: Color.FromHex("#1F5E8C")),
-        new("truck06", CabStyle.Tractor, Color.FromHex("#1E2A38"), CargoKind.Tank, 16f, 2.55f, 1, 2, 0.54f, 9.6f, 2000f, Trailer: true, CargoColor: Color.FromHex("#E0E3E6")),
-        new("car01", CabStyle.Car, Color.FromHex("#B5202A"), CargoKind.None, 4.6f, 1.8f, 1, 1, 0.33f, 1.2f, 260f),
-        new("car02", CabStyle.Suv, Color.FromHex("#D9DDE1"), CargoKind.None, 4.8f, 1.9f, 1, 1, 0.38f, 1.9f, 420f),
+        new("truck05", CabStyle.Tractor, Color.FromHex("#E87722"), CargoKind.Container, 15.5f, 2.5f, 1, 2, 0.52f, 15.8f, 1500f, Trailer: true, CargoColor: Color.FromHex("#1F5E8C")),
+        new("truck06", CabStyle.Tractor, Color.FromHex("#1E2A38"), CargoKind.Tank, 16f, 2.55f, 1, 2, 0.54f, 16.6f, 1700f, Trailer: true, CargoColor: Color.FromHex("#E0E3E6")),
+        new("car01", CabStyle.Car, Color.FromHex("#B5202A"), CargoKind.None, 4.6f, 1.8f, 1, 1, 0.33f, 1.2f, 160f),
+        new("car02", CabStyle.Suv, Color.FromHex("#D9DDE1"), CargoKind.None, 4.8f, 1.9f, 1, 1, 0.38f, 1.9f, 300f),
         new("car03", CabStyle.Sports, Color.FromHex("#F5C400"), CargoKind.None, 4.5f, 1.9f, 1, 1, 0.34f, 1.5f, 560f),
         new("lvtruck01", CabStyle.Light, Color.FromHex("#4C9A52"), CargoKind.Crates, 5.8f, 2.0f, 1, 1, 0.4f, 3f, 480f),
         new("lvtruck02", CabStyle.Medium, Color.FromHex("#7A4FA0"), CargoKind.Box, 8f, 2.4f, 1, 1, 0.5f, 6.5f, 900f),
@@ -93,7 +94,7 @@ public static class VehicleModels
         // ---- physics ----
         var box = root.AddComponent<BoxCollider>();
         float bodyTop = car ? (look.Cab == CabStyle.Sports ? 1.2f : look.Cab == CabStyle.Suv ? 1.7f : 1.45f) : frameY + cabH;
-        float bodyBottom = R * 0.9f;
+        float bodyBottom = car ? R * 0.9f : frameY - 0.05f; // clear of the road when the body pitches
         box.Size = new Vector3(W, bodyTop - bodyBottom, L);
         box.Center = new Vector3(0, (bodyTop + bodyBottom) / 2, 0);
         var rb = root.AddComponent<Rigidbody>();
@@ -105,7 +106,7 @@ public static class VehicleModels
         if (car)
         {
             cc.GearRatios = new[] { 3.6f, 2.2f, 1.5f, 1.15f, 0.92f, 0.75f };
-            cc.FinalDrive = 3.9f; cc.IdleRpm = 800; cc.PeakRpm = 4200; cc.MaxRpm = 6500;
+            cc.FinalDrive = 3.2f; cc.IdleRpm = 800; cc.PeakRpm = 4200; cc.MaxRpm = 6500;
             cc.BrakeDeceleration = 9f; cc.MaxSteerAngle = 36f; cc.EngineBrake = 0.8f;
         }
         else
@@ -118,14 +119,15 @@ public static class VehicleModels
         // ---- wheels ----
         var wheelMesh = WheelMesh(R, car ? 0.24f : 0.32f, car);
         float track = W / 2 - (car ? 0.22f : 0.28f);
-        var axles = new List<(float z, bool front)>();
+        var axles = new List<(float z, bool front, bool drive)>();
         float frontZ = car ? halfL - 1.05f : cabFront - 0.75f;
-        for (int i = 0; i < look.FrontAxles; i++) axles.Add((frontZ - i * 1.35f, true));
+        for (int i = 0; i < look.FrontAxles; i++) axles.Add((frontZ - i * 1.35f, true, false));
         float rearZ = look.Trailer ? -halfL + 1.6f : -halfL + (car ? 1.0f : L * 0.22f);
-        for (int i = 0; i < look.RearAxles; i++) axles.Add((rearZ + i * 1.35f, false));
-        if (look.Trailer) { axles.Add((cabBack - 0.9f, false)); } // tractor drive axle under the fifth wheel
+        // A rig's trailer axles roll free; the tractor's axle under the fifth wheel drives.
+        for (int i = 0; i < look.RearAxles; i++) axles.Add((rearZ + i * 1.35f, false, !look.Trailer));
+        if (look.Trailer) axles.Add((cabBack - 0.9f, false, true));
         int w = 0;
-        foreach (var (z, front) in axles)
+        foreach (var (z, front, drive) in axles)
         {
             foreach (float side in new[] { -1f, 1f })
             {
@@ -137,8 +139,10 @@ public static class VehicleModels
                     LocalPosition = new Vector3(side * track, R + 0.2f, z),
                     Radius = R,
                     SuspensionTravel = 0.35f,
-                    Steer = front && z > frontZ - 0.1f,
-                    Drive = !front,
+                    // A rig is one body: its trailer axles steer against the cab to turn as tightly as an articulated rig.
+                    Steer = front || (look.Trailer && !drive),
+                    SteerFactor = front ? 1f : -0.55f,
+                    Drive = drive,
                     Handbrake = !front,
                     Visual = vis.Transform,
                 });

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Trakora.Career.Jobs;
+using Trakora.Engine;
+using Trakora.Engine.Vehicles;
+using Trakora.Foundation.State;
+using Trakora.World.Navigation;
+using Trakora.World.Scenes;
+using Trakora.World.Vehicle;
+
+namespace Trakora.Tests.Vehicle;
+
+[Collection("Engine")]
+public class GameAssemblyTests
+{
+    /// <summary>A fake world with spawn points for both test cities, the catalogues and a route planner.</summary>
+    private static (FakeWorld World, JobsDataManager Jobs, GameCreater Creater) Scene(DriveWorld w, int holdJob = -1)
+    {
+        DriveWorld.Ground();
+        var builderObj = new SceneObject("GameCreater");
+        var world = new FakeWorld(new SceneObject("World").Transform);
+        world.Root.SetParent(builderObj.Transform, false);
+        world.Spawns[2] = new[] { world.Point("a1", new Vector3(100, 0, 50)), world.Point("a2", new Vector3(300, 0, 50), 90) };
+        world.Spawns[3] = new[] { world.Point("b1", new Vector3(-400, 0, 800)) };
+        world.NavStarts[2] = new[] { world.Point("n1", new Vector3(100, 0, 80)) };
+        GameWorld.Current = world;
+        w.Add<TruckConfig>(c => { c.truckList = new List<TruckData> { DriveWorld.Record("truck01") }; c.carList = new List<TruckData> { DriveWorld.Record("car01") }; });
+        w.Add<NavigationManager>();
+        var jobs = w.Jobs();
+        if (holdJob >= 0) w.Hold(jobs, holdJob);
+        var creater = builderObj.AddComponent<GameCreater>();
+        return (world, jobs, creater);
+    }
+
+    [Fact]
+    public void AFreshJobSpawnsAtTheStartCityAndEndsAtTheDestinationWithTheVehicleAtTheOrigin()
+    {
+        using var w = new DriveWorld();
+        var (world, _, creater) = Scene(w, holdJob: 0);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        var nav = NavigationManager.Instance!;
+        Assert.True(nav.built);
+        Assert.Same(creater.end, nav.endTr);
+        Assert.Same(creater.vehicle!.SceneObject, nav.player);
+        Assert.Equal((-1, -1), (nav.lastNavStartChunckId, nav.lastNavEndChunckId)); // a fresh job resumes nothing
+        // Spawned 1 up at the start city's first point; then the world shifted so that the vehicle stood at the origin.
+        Assert.Equal(new Vector3(-100, -1, -50), creater.Transform.Position);
+        Assert.True(Vector3.Distance(creater.end!.Position - world.Root.Position, new Vector3(-400, 0, 800)) < 1e-3f);
+        Assert.True(Vector3.Distance(creater.start!.Position - world.Root.Position, new Vector3(100, 1, 80)) < 1e-3f);
+        Assert.Equal(1, world.Builds);
+        Assert.Equal(1, world.Updates);
+        Assert.Same(CarController.Player, creater.vehicle);
+        w.Host.Frame();
+        Assert.Equal(100f, creater.vehicle!.TopSpeed);         // the record's top speed once the rules start
+    }
+
+    [Fact]
+    public void AJobInsideOneCitySpawnsAtItsSecondPointAndRoutesToTheFirst()
+    {
+        using var w = new DriveWorld();
+        var (world, _, creater) = Scene(w, holdJob: 1);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        Assert.True(Vector3.Distance(creater.spawn!.Position - world.Root.Position, new Vector3(300, 1, 50)) < 1e-3f);
+        Assert.True(Vector3.Distance(creater.end!.Position - world.Root.Position, new Vector3(100, 0, 50)) < 1e-3f);
+        Assert.Equal(90f, creater.vehicle!.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void AResumedJobRestoresThePoseRouteIdsAndGoodsThenStandsAtTheOrigin()
+    {
+        using var w = new DriveWorld();
+        var (world, jobs, creater) = Scene(w, holdJob: 0);
+        var job = jobs.jobDataObject;
+        job.playerPosition = new Vector3(250, 0.4f, 600);
+        job.playerAngle = new Vector3(0, 180, 0);
+        job.isGoodsLoad = true;
+        (job.lastNavStartChunckID, job.lastNavStartLinkIdx, job.lastNavEndChunckId, job.lastNavEndLinkId) = (12, 1, 30, 2);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        Assert.Equal(new Vector3(250, 0.4f, 600), world.AskedChunkAt);
+        var pc = creater.vehicle!.GetComponent<PlayerController>()!;
+        Assert.True(pc.isLoadGoods);
+        Assert.Equal(new Vector3(-250, -0.4f, -600), world.Root.Position);
+        Assert.Equal(180f, creater.vehicle.Transform.EulerAngles.Y, 1);
+        var nav = NavigationManager.Instance!;
+        Assert.Equal((12, 1, 30, 2), (nav.lastNavStartChunckId, nav.lastNavStartLinkIdx, nav.lastNavEndChunckId, nav.lastNavEndLinkId));
+        // The held pose, written every frame relative to the root, is where it was saved.
+        w.Host.Frame();
+        Assert.True(Vector3.Distance(job.playerPosition, new Vector3(250, 0.4f, 600)) < 0.2f, $"{job.playerPosition}");
+    }
+
+    [Theory]
+    [InlineData(true, 0.5)]
+    [InlineData(false, 20)]
+    public void TheWaitForTheSavedPositionsChunkEndsWhenItLoadsOrAfterTwentySeconds(bool loads, double expected)
+    {
+        using var w = new DriveWorld();
+        var (world, jobs, creater) = Scene(w, holdJob: 0);
+        jobs.jobDataObject.playerPosition = new Vector3(10, 0, 10);
+        world.ChunkReady = false;
+        if (loads) creater.StartCoroutine(ReadyAfter(world, 0.5f));
+        Assert.True(w.Host.Until(() => creater.ready, 30));
+        Assert.InRange(creater.waitTime, expected - 0.05, expected + 0.1);
+        Assert.NotNull(creater.vehicle);                      // spawned either way
+    }
+
+    private static System.Collections.IEnumerator ReadyAfter(FakeWorld world, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        world.ChunkReady = true;
+    }
+
+    [Fact]
+    public void AMissingSpawnPointReturnsToTheMenuWithAMessageInsteadOfAnEmptyScene()
+    {
+        using var w = new DriveWorld();
+        var (world, _, creater) = Scene(w, holdJob: 0);
+        world.Spawns.Clear();
+        w.Host.Seconds(1);
+        Assert.Equal(1, w.Menus);
+        Assert.Contains("出生点", w.MenuMessage);
+        Assert.Null(creater.vehicle);
+        Assert.False(creater.ready);
+    }
+
+    [Fact]
+    public void OpenedWithoutAHeldJobTheSceneHoldsTheFirstMainJobInTruckMode()
+    {
+        using var w = new DriveWorld();
+        var (_, jobs, creater) = Scene(w);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        Assert.True(jobs.jobDataObject.HaveJob);
+        Assert.Equal("第一单", jobs.jobDataObject.jobsData!.jobName);
+    }
+
+    [Fact]
+    public void DeveloperTeleportsWorkOnlyInDeveloperMode()
+    {
+        using var w = new DriveWorld();
+        var (_, _, creater) = Scene(w, holdJob: 0);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        var car = creater.vehicle!;
+        void Keys(params KeyCode[] keys)
+        {
+            var f = new InputFrame();
+            foreach (var k in keys) f.KeysDown.Add(k);
+            w.Host.NextInput = f;
+            w.Host.Frame();
+            w.Host.NextInput = new InputFrame();
+            w.Host.Frame();
+        }
+        var before = car.Transform.Position;
+        Keys(KeyCode.K, KeyCode.E);
+        Assert.True(Vector3.Distance(before, car.Transform.Position) < 1f);
+        DriveDevKeys.Enabled = true;
+        Keys(KeyCode.K, KeyCode.E);
+        Assert.True(Vector3.Distance(creater.end!.Position + Vector3.UnitY, car.Transform.Position) < 1.5f, $"{car.Transform.Position} vs {creater.end.Position}");
+    }
+}
