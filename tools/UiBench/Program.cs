@@ -8,9 +8,12 @@ using Trakora.Engine.UI;
 
 // Draws one canvas of 200 widgets in a real window (run it under Xvfb) and reports what the UI costs a frame:
 // the UI pass on the CPU (layout, draw list, raylib calls, batch flush) and the whole frame with and without it.
-// Usage: UiBench [seconds per phase, default 4]
+// Usage: UiBench [seconds per phase, default 4] [--no-batching]
 float seconds = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 4f;
 var uiTimes = new List<double>();
+var submitTimes = new List<double>();
+var flushTimes = new List<double>();
+
 var frameWith = new List<double>();
 var frameWithout = new List<double>();
 var sw = new Stopwatch();
@@ -25,9 +28,16 @@ var timing = new TimedPass(ctx =>
     sw.Restart();
     UIRenderPass.Instance.Render(ctx);
     sw.Stop();
-    if (phase == 1) { uiTimes.Add(sw.Elapsed.TotalMilliseconds); drawn = UIRenderPass.Instance.LastDrawCount; }
+    if (phase == 1)
+    {
+        uiTimes.Add(sw.Elapsed.TotalMilliseconds);
+        submitTimes.Add(UIRenderPass.Instance.LastSubmitMs);
+        flushTimes.Add(UIRenderPass.Instance.LastFlushMs);
+        drawn = UIRenderPass.Instance.LastDrawCount;
+    }
 });
 
+bool noBatching = args.Contains("--no-batching");
 var host = new WindowHost(new HostOptions { Width = 1280, Height = 720, QuitAfter = seconds * 3 + 1 });
 return RunBench();
 
@@ -37,6 +47,7 @@ int RunBench()
     {
         Time.TargetFrameRate = -1;
         canvas = Build();
+        UIRenderPass.Instance.Batching = !noBatching;
         Profile(canvas);
         RenderPasses.Unregister(UIRenderPass.Instance);
         RenderPasses.Register(timing);
@@ -60,6 +71,8 @@ void Report()
     var inv = CultureInfo.InvariantCulture;
     Console.WriteLine(string.Format(inv, "UI pass, 200 widgets ({0} primitives a frame, {1} frames): median {2:0.000} ms, p99 {3:0.000} ms",
         drawn, uiTimes.Count, Pct(uiTimes, 0.5), Pct(uiTimes, 0.99)));
+    Console.WriteLine(string.Format(inv, "  of which building and submitting: median {0:0.000} ms, p99 {1:0.000} ms; batch flush (the rasteriser's share): median {2:0.000} ms",
+        Pct(submitTimes, 0.5), Pct(submitTimes, 0.99), Pct(flushTimes, 0.5)));
     Console.WriteLine(string.Format(inv, "Whole frame with the canvas: median {0:0.000} ms; without it: median {1:0.000} ms",
         Pct(frameWith, 0.5), Pct(frameWithout, 0.5)));
 }

@@ -151,9 +151,12 @@ public class RectTransform : Transform
     /// <summary>Brings the base transform's local position up to date with the layout (and adopts outside writes).</summary>
     public void Sync()
     {
+        var lp = LocalPosition;
+        // Nothing moved since the last sync: a parent's own position never changes a child's local position,
+        // and everything that changes a rectangle's size or anchoring bumps the layout version.
+        if (_seenVersion == LayoutVersion && !_reparented && lp.X == _syncedLocal.X && lp.Y == _syncedLocal.Y) return;
         var parentRt = Parent as RectTransform;
         parentRt?.Sync();
-        var lp = LocalPosition;
         if (_reparented)
         {
             _reparented = false;

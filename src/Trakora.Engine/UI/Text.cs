@@ -144,6 +144,7 @@ public class Text : Graphic
 
     private (string Text, int Size, float Width, float Height, bool Wrap, bool Fit) _layoutKey;
     private List<string> _lines = new();
+    private float[] _widths = Array.Empty<float>();
     private int _usedSize;
 
     public Text() { RaycastTarget = false; }
@@ -182,6 +183,13 @@ public class Text : Graphic
         var key = (_text, FontSize, size.X, size.Y, wrap, ResizeTextForBestFit);
         if (key == _layoutKey && _usedSize > 0) return;
         _layoutKey = key;
+        LayoutLines(size, wrap);
+        _widths = new float[_lines.Count];
+        for (int i = 0; i < _lines.Count; i++) _widths[i] = TextMetrics.LineWidth(_lines[i], _usedSize, CharacterSpacing);
+    }
+
+    private void LayoutLines(Vector2 size, bool wrap)
+    {
         float maxW = wrap ? size.X : float.PositiveInfinity;
         if (!ResizeTextForBestFit)
         {
@@ -219,7 +227,7 @@ public class Text : Graphic
         {
             var line = _lines[i];
             if (line.Length == 0) continue;
-            float w = TextMetrics.LineWidth(line, _usedSize, CharacterSpacing);
+            float w = _widths[i];
             float x = col switch { 0 => rect.XMin, 1 => rect.Center.X - w / 2, _ => rect.XMax - w };
             float yTop = top - i * lh - gap;
             var q = QuadOf(new Rect(x, yTop - _usedSize, w, _usedSize));

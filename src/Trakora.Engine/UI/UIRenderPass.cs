@@ -15,12 +15,20 @@ public sealed class UIRenderPass : IRenderPass
     public int Order => 100;
     private readonly RaylibPainter _painter = new();
     private readonly List<DrawItem> _items = new();
+    private readonly DrawBatching _order = new();
+    /// <summary>Reorders non-overlapping graphics so that ones sharing a texture draw together (fewer draw calls).</summary>
+    public bool Batching = true;
 
     /// <summary>Primitives drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Milliseconds of the last frame's pass before the batch flush (layout, ordering, raylib calls), and of the flush.</summary>
+    public double LastSubmitMs { get; private set; }
+    public double LastFlushMs { get; private set; }
+
     public void Render(RenderContext ctx)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         UIScreen.Size = new Vector2(ctx.Width, ctx.Height);
         // The full layout ran before the Update hooks; one pass here takes in what they changed.
         UISystem.UpdateLayout(passes: 1);
@@ -29,11 +37,16 @@ public sealed class UIRenderPass : IRenderPass
         {
             _items.Clear();
             UISystem.CollectDrawList(canvas, _items);
+            if (Batching) _order.Reorder(_items);
             DrawItems(_painter, _items);
         }
         LastDrawCount = _painter.DrawCount;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Hand the queued quads to the GPU now: a screenshot read right after the passes must see them.
         Rlgl.DrawRenderBatchActive();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastSubmitMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastFlushMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
     /// <summary>Paints a draw list with its clip rectangles (shared with tools that draw a canvas on their own).</summary>
@@ -58,6 +71,85 @@ public sealed class UIRenderPass : IRenderPass
             it.Graphic.Paint(painter, it.Alpha);
         }
         if (clipping) painter.PopClip();
+    }
+}
+
+/// <summary>
+/// Groups a canvas's graphics by what they draw with (shapes, the font, each picture) without changing what is seen:
+/// a graphic may move before later ones only when their bounds do not overlap. Each graphic gets a depth one above
+/// the deepest earlier graphic it overlaps that draws with something else (equal for the same kind), and the list is
+/// sorted by depth, then kind, then tree order - the way retained UI toolkits batch.
+/// </summary>
+public sealed class DrawBatching
+{
+    private Rect[] _bounds = Array.Empty<Rect>();
+    private int[] _depth = Array.Empty<int>();
+    private int[] _key = Array.Empty<int>();
+    private readonly Dictionary<string, int> _textureKeys = new();
+    private readonly List<int> _index = new();
+    private readonly List<DrawItem> _copy = new();
+
+    public void Reorder(List<DrawItem> items)
+    {
+        int n = items.Count;
+        if (n < 2) return;
+        if (_bounds.Length < n) { _bounds = new Rect[n * 2]; _depth = new int[n * 2]; _key = new int[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            var it = items[i];
+            _bounds[i] = BoundsOf(it.Graphic);
+            int kind = KindOf(it.Graphic);
+            // Clip rectangles change the scissor, which also ends a batch: make them part of the kind.
+            _key[i] = it.Clip is { } c ? HashCode.Combine(kind, c) : kind;
+            int d = 0;
+            var b = _bounds[i];
+            for (int j = 0; j < i; j++)
+            {
+                if (_depth[j] + 1 <= d) continue;
+                if (!b.Overlaps(_bounds[j])) continue;
+                int need = _key[j] == _key[i] ? _depth[j] : _depth[j] + 1;
+                if (need > d) d = need;
+            }
+            _depth[i] = d;
+        }
+        _index.Clear();
+        for (int i = 0; i < n; i++) _index.Add(i);
+        _index.Sort((a, b) => _depth[a] != _depth[b] ? _depth[a].CompareTo(_depth[b]) : _key[a] != _key[b] ? _key[a].CompareTo(_key[b]) : a.CompareTo(b));
+        _copy.Clear();
+        _copy.AddRange(items);
+        for (int i = 0; i < n; i++) items[i] = _copy[_index[i]];
+    }
+
+    private int KindOf(Graphic g) => g switch
+    {
+        Text => 1,
+        RawImage r => r.Texture is null ? 0 : 2 + (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.Texture) & 0xFFFF),
+        Image { Sprite: { Shape: SpriteShape.Texture, TexturePath: { } path } } => TextureKey(path),
+        _ => 0,
+    };
+
+    private int TextureKey(string path)
+    {
+        if (!_textureKeys.TryGetValue(path, out var k)) _textureKeys[path] = k = 0x10000 + _textureKeys.Count;
+        return k;
+    }
+
+    private static Rect BoundsOf(Graphic g)
+    {
+        var r = g.RectTransform.WorldRect;
+        if (g is Text t)
+        {
+            // Text can reach past its rectangle (overflow, best fit rounding, glyph overhang).
+            float pad = t.FontSize * g.PixelScale;
+            if (t.HorizontalOverflow == HorizontalWrapMode.Overflow) r = new Rect(-1e6f, r.Y - pad, 2e6f, r.Height + 2 * pad);
+            else r = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        }
+        else
+        {
+            // Outlines and anti-aliased edges.
+            r = new Rect(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
+        }
+        return r;
     }
 }
 

@@ -50,13 +50,21 @@ public sealed class UISystem : IFrameSystem
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf) return;
-        if (!isRoot && so.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) { LayoutTree(t, true); return; }
-        foreach (var c in so.Components)
-            if (c is ContentSizeFitter f && f.Enabled) f.Apply();
-        foreach (var c in so.Components)
-            if (c is LayoutGroup g && g.Enabled) g.Apply();
+        var comps = so.Components;
+        LayoutGroup? group = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas { Enabled: true, OverrideSorting: true } when !isRoot: LayoutTree(t, true); return;
+                case ContentSizeFitter { Enabled: true } f: f.Apply(); break;
+                case LayoutGroup { Enabled: true } g: group ??= g; break;
+            }
+        }
+        group?.Apply();
         if (t is RectTransform rt) rt.Sync();
-        for (int i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i), false);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) LayoutTree(children[i], false);
     }
 
     /// <summary>The graphics of a root canvas in draw order (children after parents, siblings in order).</summary>
