@@ -88,9 +88,10 @@ public static class Resources
     /// <summary>Full path of a file under the assets folder, checked to stay inside it.</summary>
     public static string AssetPath(string relative)
     {
-        var root = Path.GetFullPath(AssetsRoot);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(AssetsRoot));
         var full = Path.GetFullPath(Path.Combine(root, Normalize(relative)));
-        if (!full.StartsWith(root, StringComparison.Ordinal)) throw new ArgumentException($"Path leaves the assets folder: {relative}");
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"Path leaves the assets folder: {relative}");
         return full;
     }
 
