@@ -61,19 +61,18 @@ public sealed class Camera : Behaviour
     /// <summary>
     /// Projection to clip space for row vectors in camera space (left-handed, +Z forward); depth 0..1 from near to far.
     /// </summary>
-    public Matrix4x4 ProjectionMatrix
+    public Matrix4x4 ProjectionMatrix => ProjectionTo(FarClipPlane);
+
+    internal Matrix4x4 ProjectionTo(float farPlane)
     {
-        get
+        float n = NearClipPlane, f = Math.Max(farPlane, n + 1e-3f);
+        if (Orthographic)
         {
-            float n = NearClipPlane, f = FarClipPlane;
-            if (Orthographic)
-            {
-                float h = OrthographicSize, w = h * Aspect;
-                return new Matrix4x4(1 / w, 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 1 / (f - n), 0, 0, 0, -n / (f - n), 1);
-            }
-            float y = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f), x = y / Aspect;
-            return new Matrix4x4(x, 0, 0, 0, 0, y, 0, 0, 0, 0, f / (f - n), 1, 0, 0, -n * f / (f - n), 0);
+            float h = OrthographicSize, w = h * Aspect;
+            return new Matrix4x4(1 / w, 0, 0, 0, 0, 1 / h, 0, 0, 0, 0, 1 / (f - n), 0, 0, 0, -n / (f - n), 1);
         }
+        float y = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f), x = y / Aspect;
+        return new Matrix4x4(x, 0, 0, 0, 0, y, 0, 0, 0, 0, f / (f - n), 1, 0, 0, -n * f / (f - n), 0);
     }
 
     /// <summary>Screen position in pixels (x right, y down from the top-left) and z = distance along the view axis.</summary>
@@ -121,9 +120,12 @@ internal readonly struct Frustum
     private readonly Vector4[] _planes;
     private Frustum(Vector4[] planes) { _planes = planes; }
 
-    public static Frustum From(Camera cam)
+    public static Frustum From(Camera cam) => From(cam, cam.FarClipPlane);
+
+    /// <summary>The view volume cut at <paramref name="far"/> (nearer than the far plane when fog hides what lies beyond).</summary>
+    public static Frustum From(Camera cam, float far)
     {
-        var m = cam.WorldToCameraMatrix * cam.ProjectionMatrix;
+        var m = cam.WorldToCameraMatrix * cam.ProjectionTo(Math.Min(far, cam.FarClipPlane));
         // Row-vector clip = p * m; plane tests on columns (Gribb-Hartmann), depth 0..w.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);

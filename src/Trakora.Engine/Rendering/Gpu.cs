@@ -13,10 +13,12 @@ internal static unsafe class Gpu
     {
         public Mesh Owner = null!;
         public int Version;
-        /// <summary>Per submesh: its raylib meshes (more than one when it has over 65535 vertices).</summary>
-        public List<RL.Mesh>[] Parts = Array.Empty<List<RL.Mesh>>();
+        /// <summary>Per submesh: its raylib meshes with their bounds in mesh space (several for a big submesh).</summary>
+        public List<Part>[] Parts = Array.Empty<List<Part>>();
         public int[] Triangles = Array.Empty<int>();
     }
+
+    internal readonly record struct Part(RL.Mesh Mesh, Bounds Bounds);
 
     private static readonly List<MeshData> LiveMeshes = new();
 
@@ -24,14 +26,17 @@ internal static unsafe class Gpu
     {
         if (mesh.Gpu is MeshData d && d.Version == mesh.Version) return d;
         if (mesh.Gpu is MeshData old) Release(old);
-        var data = new MeshData { Owner = mesh, Version = mesh.Version, Parts = new List<RL.Mesh>[mesh.SubMeshCount], Triangles = new int[mesh.SubMeshCount] };
+        var data = new MeshData { Owner = mesh, Version = mesh.Version, Parts = new List<Part>[mesh.SubMeshCount], Triangles = new int[mesh.SubMeshCount] };
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            data.Parts[s] = new List<RL.Mesh>();
+            data.Parts[s] = new List<Part>();
             var tris = mesh.GetTriangles(s);
             data.Triangles[s] = tris.Length / 3;
-            int start = 0;
-            while (start < tris.Length) start = UploadChunk(mesh, tris, start, data.Parts[s]);
+            foreach (var cell in MeshPartition.Cells(mesh.Vertices, tris))
+            {
+                int start = 0;
+                while (start < cell.Length) start = UploadChunk(mesh, cell, start, data.Parts[s]);
+            }
         }
         mesh.Gpu = data;
         LiveMeshes.Add(data);
@@ -40,7 +45,7 @@ internal static unsafe class Gpu
     }
 
     /// <summary>Uploads triangles from <paramref name="start"/> until 65535 distinct vertices are used; returns where it stopped.</summary>
-    private static int UploadChunk(Mesh mesh, int[] tris, int start, List<RL.Mesh> into)
+    private static int UploadChunk(Mesh mesh, int[] tris, int start, List<Part> into)
     {
         var remap = new Dictionary<int, ushort>();
         var order = new List<int>();
@@ -67,9 +72,11 @@ internal static unsafe class Gpu
         rm.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
         rm.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(local.Count * sizeof(ushort)));
         var verts = mesh.Vertices; var normals = mesh.Normals; var uv = mesh.Uv; var colors = mesh.Colors;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < n; i++)
         {
             int v = order[i];
+            min = Vector3.Min(min, verts[v]); max = Vector3.Max(max, verts[v]);
             var p = RaylibSpace.Point(verts[v]);
             rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
             var nn = v < normals.Length ? RaylibSpace.Direction(normals[v]) : Vector3.UnitY;
@@ -89,14 +96,16 @@ internal static unsafe class Gpu
         RL.Raylib.MemFree(rm.Normals); rm.Normals = null;
         RL.Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         RL.Raylib.MemFree(rm.Colors); rm.Colors = null;
-        into.Add(rm);
+        var bounds = new Bounds();
+        bounds.SetMinMax(min, max);
+        into.Add(new Part(rm, bounds));
         return end;
     }
 
     private static void Release(MeshData d)
     {
-        foreach (var list in d.Parts) foreach (var m in list) UnloadMeshGpu(m);
-        d.Parts = Array.Empty<List<RL.Mesh>>();
+        foreach (var list in d.Parts) foreach (var p in list) UnloadMeshGpu(p.Mesh);
+        d.Parts = Array.Empty<List<Part>>();
         LiveMeshes.Remove(d);
         if (d.Owner.Gpu == d) d.Owner.Gpu = null;
     }

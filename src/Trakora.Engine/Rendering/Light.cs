@@ -54,6 +54,14 @@ public static class RenderSettings
         SkyTopColor = new(0.28f, 0.5f, 0.82f); SkyHorizonColor = new(0.75f, 0.83f, 0.9f); SkyGroundColor = new(0.42f, 0.45f, 0.42f);
     }
 
+    /// <summary>Distance beyond which fog hides everything (fog amount above 0.995); infinity without fog.</summary>
+    public static float FogOpaqueDistance => !Fog ? float.PositiveInfinity : FogMode switch
+    {
+        FogMode.Linear => Math.Max(FogEndDistance, FogStartDistance),
+        FogMode.Exponential => FogDensity > 0 ? 5.3f / FogDensity : float.PositiveInfinity,
+        _ => FogDensity > 0 ? 2.31f / FogDensity : float.PositiveInfinity,
+    };
+
     /// <summary>Fog amount 0..1 at a distance, as the shader computes it.</summary>
     public static float FogFactor(float distance)
     {

@@ -23,6 +23,16 @@ public static class RenderStats
     /// <summary>Meshes uploaded to the GPU so far (they upload lazily on first draw).</summary>
     public static int MeshUploads { get; internal set; }
 
+    private static long _collect, _meshes, _batched;
+    private static int _drawables;
+    /// <summary>Last frame's 3D pass split (ms): visiting drawables, mesh draws, batched text/lines/particles; drawables registered.</summary>
+    public static (double Collect, double Meshes, double Batched, int Drawables) LastFramePhases { get; private set; }
+
+    internal static void AddPhases(long collect, long meshes, long batched, int drawables)
+    {
+        _collect += collect; _meshes += meshes; _batched += batched; _drawables = drawables;
+    }
+
     internal static void AddMeshDraw(int triangles)
     {
         DrawCalls++;
@@ -37,6 +47,14 @@ public static class RenderStats
         DrawCalls++;
     }
 
+    /// <summary>One line for overlays and logs: draws, triangles, 3D pass time, uploads.</summary>
+    public static string Summary => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"draws {LastFrameDrawCalls}, triangles {LastFrameTriangles}, 3D pass {LastFrameRenderMs:F2} ms, mesh uploads {MeshUploads}");
+
+    /// <summary>With the environment variable TRAKORA_RENDER_STATS set (to a frame count, or any text for 300), the summary is logged every this many frames.</summary>
+    public static int LogEveryFrames { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("TRAKORA_RENDER_STATS"), out var n) && n > 1 ? n : 300;
+    private static readonly bool LogStats = Environment.GetEnvironmentVariable("TRAKORA_RENDER_STATS") is { Length: > 0 };
+
     /// <summary>Draw calls a frame should stay under (software OpenGL is slow per draw); exceeding it is logged once.</summary>
     public static int DrawBudget { get; set; } = 300;
     private static bool _budgetWarned;
@@ -49,7 +67,12 @@ public static class RenderStats
             _budgetWarned = true;
             Log.Warning($"A frame issued {DrawCalls} draw calls (budget {DrawBudget}); merge static geometry with StaticBatcher.Combine.");
         }
+        double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastFramePhases = (_collect * f, _meshes * f, _batched * f, _drawables);
+        _collect = _meshes = _batched = 0;
         LastFrameDrawCalls = DrawCalls;
+        if (LogStats && LogEveryFrames > 0 && Frame % LogEveryFrames == 0) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Render: draws {DrawCalls}, triangles {Triangles}, 3D pass {LastFrameRenderMs:F2} ms (visit {LastFramePhases.Collect:F2} for {LastFramePhases.Drawables} drawables, meshes {LastFramePhases.Meshes:F2}, batched {LastFramePhases.Batched:F2}), mesh uploads {MeshUploads}"));
         LastFrameTriangles = Triangles;
         DrawCalls = 0;
         Triangles = 0;

@@ -124,15 +124,23 @@ public static unsafe class Renderer
             RL.Raylib.BeginMode3D(RaylibSpace.Camera(cam));
             SetFrameUniforms(cam);
             Queue.Clear();
-            Queue.Frustum = Frustum.From(cam);
+            // Nothing past the distance where fog is opaque can be seen: cull there (the sky behind is the fog colour).
+            Queue.Frustum = Frustum.From(cam, cam.FogEnabled ? RenderSettings.FogOpaqueDistance : float.PositiveInfinity);
+            _cullFrustum = Queue.Frustum;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var d in RenderRegistry.Drawables)
             {
                 if (!d.IsActiveAndEnabled) continue;
                 if ((cam.CullingMask & (1 << d.SceneObject.Layer)) == 0) continue;
                 d.Collect(Queue, cam);
             }
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawMeshes(cam);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _cullFrustum = null;
             DrawBatched(cam);
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            RenderStats.AddPhases(t1 - t0, t2 - t1, t3 - t2, RenderRegistry.Drawables.Count);
             RL.Raylib.EndMode3D();
             RL.Rlgl.SetClipPlanes(0.01, 1000.0);
         }
@@ -159,6 +167,7 @@ public static unsafe class Renderer
     }
 
     private static bool _cameraFog = true;
+    private static Frustum? _cullFrustum;
 
     private static Vector4 FogParams() => new(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity,
         !RenderSettings.Fog || !_cameraFog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
@@ -230,10 +239,12 @@ public static unsafe class Renderer
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         if (mirrored) { RL.Rlgl.DrawRenderBatchActive(); RL.Rlgl.SetCullFace(0); }
         var model = RaylibSpace.Transform(item.World);
-        foreach (var m in parts)
+        foreach (var part in parts)
         {
-            RL.Raylib.DrawMesh(m, _material, model);
-            RenderStats.AddMeshDraw(m.TriangleCount);
+            // A split mesh: each part is culled by its own bounds.
+            if (parts.Count > 1 && _cullFrustum is { } f && !f.Intersects(part.Bounds.TransformedBy(item.World))) continue;
+            RL.Raylib.DrawMesh(part.Mesh, _material, model);
+            RenderStats.AddMeshDraw(part.Mesh.TriangleCount);
         }
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
         if (mirrored) RL.Rlgl.SetCullFace(1);

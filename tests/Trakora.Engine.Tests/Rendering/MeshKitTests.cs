@@ -111,6 +111,34 @@ public class MeshKitTests
         Assert.Throws<InvalidDataException>(() => Texture2D.FromEncoded(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 0, 1, 2 }));
     }
 
+    [Fact]
+    public void BigMeshesSplitIntoGroundCellsKeepingEveryTriangleOnce()
+    {
+        var b = new MeshBuilder();
+        for (int x = 0; x < 60; x++)
+            for (int z = 0; z < 40; z++)
+                b.AddBox(new Vector3(x * 10, 0, z * 10), Vector3.One, Color.White); // 2,400 boxes, 28,800 triangles
+        var mesh = b.ToMesh();
+        var tris = mesh.Triangles;
+        var cells = MeshPartition.Cells(mesh.Vertices, tris);
+        Assert.InRange(cells.Count, 3, 8);
+        Assert.Equal(TriangleSet(tris), TriangleSet(cells.SelectMany(c => c).ToArray()));
+        Assert.Equal(tris.Length, cells.Sum(c => c.Length));
+        // Cells are compact: each spans well under the whole 600 x 400 m footprint.
+        foreach (var c in cells)
+        {
+            var pts = c.Select(i => mesh.Vertices[i]).ToArray();
+            var bounds = BoundsMath.FromPoints(pts);
+            Assert.True(bounds.Size.X * bounds.Size.Z < 0.5f * 600 * 400, $"cell of {bounds.Size}");
+        }
+        // Small meshes stay whole.
+        var small = MeshKit.Box(Vector3.One, Color.White);
+        Assert.Single(MeshPartition.Cells(small.Vertices, small.Triangles));
+    }
+
+    private static HashSet<(int, int, int)> TriangleSet(int[] t) =>
+        Enumerable.Range(0, t.Length / 3).Select(i => (t[i * 3], t[i * 3 + 1], t[i * 3 + 2])).ToHashSet();
+
     internal static float SignedVolume(Mesh m)
     {
         var v = m.Vertices; var t = m.Triangles;
