@@ -49,6 +49,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     public void OnPointerClick(PointerEventData e) { if (IsInteractable()) Toggle(); }
     public void OnSubmit() { if (IsInteractable()) Toggle(); }
     public void OnCancel() { if (IsExpanded) Hide(); }
+    public bool CanCancel => IsExpanded;
 
     private void Toggle() { if (IsExpanded) Hide(); else Show(); }
 

@@ -40,7 +40,12 @@ public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEve
 /// <summary>Enter (or keypad Enter) on the selected object.</summary>
 public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
 /// <summary>Escape: sent to the topmost open handler (pop-ups close themselves).</summary>
-public interface ICancelHandler : IEventSystemHandler { void OnCancel(); }
+public interface ICancelHandler : IEventSystemHandler
+{
+    void OnCancel();
+    /// <summary>False lets Escape pass to the next handler (a closed dropdown).</summary>
+    bool CanCancel => true;
+}
 public interface ISelectHandler : IEventSystemHandler { void OnSelect(); }
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(); }
 

@@ -234,7 +234,7 @@ public static class EventSystem
             for (int i = found.Count - 1; i >= 0; i--)
             {
                 var h = found[i];
-                if (h is Behaviour b && b.IsActiveAndEnabled)
+                if (h is Behaviour b && b.IsActiveAndEnabled && h.CanCancel)
                 {
                     try { h.OnCancel(); }
                     catch (Exception e) { if (Application.RethrowHookExceptions) throw; Log.Error($"Cancel handler failed: {e}"); }

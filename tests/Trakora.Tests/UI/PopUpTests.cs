@@ -102,6 +102,20 @@ public class PopUpTests
     }
 
     [Fact]
+    public void EnterPressesTheMessageButton()
+    {
+        var (h, pc) = Start();
+        using var _ = h;
+        int ran = 0;
+        PopUpPanel.Show("欢迎", () => ran++, "确定");
+        var enter = new InputFrame(); enter.KeysDown.Add(KeyCode.Return);
+        h.NextInput = enter; h.Frame();
+        h.NextInput = new InputFrame(); h.Frame();
+        Assert.False(pc.popUpPanel!.SceneObject.ActiveSelf);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
     public void WithoutAPublicCanvasEveryEntryDoesNothing()
     {
         using var h = EngineTestHost.Start();

@@ -105,6 +105,8 @@ public class PopUpPanel : Behaviour, ICancelHandler
         if (buttonText is not null) buttonText.Value = button ?? "";
         action = okAction;
         PopUpLayout.OpenPane(pane);
+        // Enter presses the button.
+        buttonText?.SceneObject.GetComponentInParent<Button>()?.Select();
     }
 
     /// <summary>The button: hides the pop-up, then runs the kept action.</summary>
