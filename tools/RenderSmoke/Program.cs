@@ -121,6 +121,7 @@ static class SmokeScene
         var tickerText = ticker.AddComponent<TextMesh>();
         tickerText.CharacterSize = 0.6f;
         tickerText.Color = Color.FromHex("#FFE066");
+        tickerText.FaceCamera = true;
         if (Environment.GetEnvironmentVariable("SMOKE_NO_TICKER") is null) ticker.AddComponent<Ticker>().Text = tickerText;
         else tickerText.Text = "新字";
 

@@ -20,6 +20,8 @@ public sealed class TextMesh : Behaviour, IDrawable, IBatchDrawer
     public TextAnchor Anchor = TextAnchor.MiddleCenter;
     public TextAlignment Alignment = TextAlignment.Center;
     public Color Color = Color.White;
+    /// <summary>Turns the text to face the camera (labels over objects); otherwise it keeps its transform's orientation.</summary>
+    public bool FaceCamera;
     /// <summary>The atlas to draw with; the game's font when null.</summary>
     public FontAtlas? Font;
 
@@ -82,6 +84,13 @@ public sealed class TextMesh : Behaviour, IDrawable, IBatchDrawer
         int col = (int)Anchor % 3, row = (int)Anchor / 3;
         float ax = col * 0.5f * blockW, ay = row * 0.5f * blockH;
         var world = Transform.LocalToWorldMatrix;
+        if (FaceCamera)
+        {
+            // Keep position and scale; take the camera's right and up as the text's axes (reading left to right on screen).
+            var scale = Transform.LossyScale;
+            var r = view.Right * scale.X; var u = view.Up * scale.Y; var f = view.Forward * scale.Z; var p = Transform.Position;
+            world = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, p.X, p.Y, p.Z, 1);
+        }
         var tint = Color.ToRaylib();
         float tw = texture.Width, th = texture.Height;
         var quads = FontAtlas.QuadBuffer;
