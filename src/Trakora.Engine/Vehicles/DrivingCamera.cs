@@ -99,9 +99,9 @@ public sealed class DrivingCamera : Behaviour
                 _yaw += Space3.DeltaAngle(_yaw, vehicleYaw) * ky;
                 float kp = 1f - MathF.Exp(-PositionFollowRate * dt);
                 _pivot += (vt.Position - _pivot) * kp;
-                var rot = Space3.Euler(12f + OrbitPitch, _yaw + OrbitYaw, 0);
-                var look = _pivot + new Vector3(0, height * 0.45f, 0);
-                var pos = look - Space3.Forward(rot) * distance + new Vector3(0, height * 0.55f, 0);
+                var rot = Space3.Euler(7f + OrbitPitch, _yaw + OrbitYaw, 0);
+                var look = _pivot + new Vector3(0, height * 0.5f, 0);
+                var pos = look - Space3.Forward(rot) * distance + new Vector3(0, height * 0.3f, 0);
                 Transform.Position = pos;
                 Transform.LookAt(look);
                 break;

@@ -23,12 +23,19 @@ public static class GameSceneBuilder
     /// <summary>Whether developer mode is on (the game sets it from its options).</summary>
     public static Func<bool> DevMode = () => GameApp.DevMode;
 
+    private static bool _controlTypeBound;
+
     public static void Build(Trakora.Engine.Scene scene)
     {
         VehicleModels.RegisterAll();
         DriveDevKeys.Enabled = DevMode();
         GameWorld.Current = null;
         VehicleKitSettings.SetControlType(DataManager.MobileControllerType);
+        if (!_controlTypeBound)
+        {
+            _controlTypeBound = true;
+            DataManager.MobileControllerTypeChanged += VehicleKitSettings.SetControlType;
+        }
 
         if (ConfigDataManager.Instance is null) new SceneObject("ConfigDataManager").AddComponent<ConfigDataManager>();
         if (TruckConfig.Instance is null) new SceneObject("TruckConfig").AddComponent<TruckConfig>();
@@ -71,7 +78,19 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 10);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
+
+        if (DevDrive.Parse(StartOptions()) is { } dev)
+        {
+            var d = new SceneObject("DevDrive").AddComponent<DevDrive>();
+            d.targetKmh = dev.Kmh;
+            d.camera = dev.Camera;
+            d.loaded = DevDrive.Loaded;
+            if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
+        }
     }
+
+    /// <summary>The start options the engine left to the game (developer drive options).</summary>
+    public static Func<IReadOnlyList<string>> StartOptions = () => GameApp.Options.Extra;
 }
 
 /// <summary>
@@ -186,7 +205,7 @@ public class OnScreenControlsView : Behaviour
         var lrt = UIFactory.CreateRect("Label", rt);
         lrt.Stretch();
         var text = lrt.SceneObject.AddComponent<Text>();
-        text.Value = label; text.FontSize = 40; text.Alignment = TextAnchor.MiddleCenter; text.Color = Color.White; text.RaycastTarget = false;
+        text.Value = label; text.FontSize = label.Length == 1 ? 90 : 40; text.Alignment = TextAnchor.MiddleCenter; text.Color = Color.White; text.RaycastTarget = false;
         _parts.Add((rt.SceneObject, only));
         return img;
     }

@@ -168,6 +168,21 @@ public static class VehicleModels
             BuildCab(cab, look, cabFront, cabBack, frameY, cabH);
             BuildBed(body, look, cabBack, frameY);
         }
+        // Lamp lenses (dark while off) and, on trucks, mudguards over the rear wheels.
+        {
+            float ly = car ? 0.85f : R + 0.35f, lz = -halfL - 0.005f, lxx = W / 2 - 0.22f;
+            var lensTarget = car ? cab : body;
+            for (int s = -1; s <= 1; s += 2)
+            {
+                lensTarget.AddBox(new Vector3(s * lxx, ly, lz), new Vector3(0.34f, 0.18f, 0.04f), Color.FromHex("#5A1410"));
+                lensTarget.AddBox(new Vector3(s * (lxx + 0.12f), ly + 0.17f, lz), new Vector3(0.16f, 0.12f, 0.04f), Color.FromHex("#6A4A10"));
+            }
+            if (!car)
+                foreach (var (z, front, _) in axles)
+                    if (front)
+                        for (int s = -1; s <= 1; s += 2) // wheel arches of the cab's front wheels
+                            cab.AddBox(new Vector3(s * (track + 0.02f), R * 2 + 0.06f, z), new Vector3(0.44f, 0.06f, R * 2.2f), Chassis);
+        }
         Render(bodyObj, body);
         Render(cabObj, cab);
 
@@ -252,6 +267,7 @@ public static class VehicleModels
             b.AddBox(new Vector3(s * (W / 2 + 0.06f), floorY + h * 0.72f, front - 0.12f), new Vector3(0.16f, 0.04f, 0.04f), Black);
             b.AddBox(new Vector3(s * (W / 2 + 0.01f), floorY + 0.12f, front - len * 0.55f), new Vector3(0.05f, 0.16f, 0.45f), Black); // step
         }
+        b.AddBox(new Vector3(0, floorY + h * 0.72f, back + 0.07f), new Vector3(W * 0.5f, h * 0.22f, 0.04f), Glass); // rear window
         b.AddBox(new Vector3(0, floorY + h * 0.32f, front + 0.01f), new Vector3(W * 0.62f, h * 0.22f, 0.05f), Black);
         for (int i = 0; i < 4; i++)
             b.AddBox(new Vector3(0, floorY + h * 0.24f + i * h * 0.05f, front + 0.035f), new Vector3(W * 0.58f, 0.025f, 0.02f), Chrome);
@@ -307,7 +323,7 @@ public static class VehicleModels
             for (int s = -1; s <= 1; s += 2)
                 b.AddBox(new Vector3(s * (W / 2 - 0.03f), floorY + 0.16f + sideH / 2, bedFront - bedLen / 2), new Vector3(0.06f, sideH, bedLen), Dark(l.Paint, 0.9f));
             b.AddBox(new Vector3(0, floorY + 0.16f + sideH / 2, rear + 0.03f), new Vector3(W, sideH, 0.06f), Dark(l.Paint, 0.9f));
-            b.AddBox(new Vector3(0, floorY + 0.16f + 0.6f, bedFront - 0.03f), new Vector3(W, 1.2f, 0.06f), Chassis); // headboard
+            b.AddBox(new Vector3(0, floorY + 0.16f + 0.4f, bedFront - 0.03f), new Vector3(W, 0.8f, 0.06f), Chassis); // headboard
         }
         if (l.Cargo == CargoKind.Tank)
         {

@@ -1,0 +1,67 @@
+using Trakora.Engine;
+using Trakora.Engine.Vehicles;
+using Trakora.World.Vehicle;
+
+namespace Trakora.World.Scenes;
+
+/// <summary>
+/// Developer start options of the game scene (after the engine's own): "--autodrive [KMH]" drives the player's vehicle
+/// along the right-hand lane at a speed, "--camera tps|fps|top|wheel" picks the driving camera once the run stands,
+/// "--truck ID" selects the truck the run uses, "--loaded" puts goods on board.
+/// Used for screenshots and frame-time measurements.
+/// </summary>
+public class DevDrive : Behaviour
+{
+    public float targetKmh = -1;
+    public PlayerCamera.CameraMode? camera;
+    public bool loaded;
+    private bool _cameraSet;
+
+    /// <summary>Reads the options; null when none of them is given.</summary>
+    public static (float Kmh, PlayerCamera.CameraMode? Camera, string? Truck)? Parse(IReadOnlyList<string> extra)
+    {
+        string? truck = null;
+        float kmh = -1;
+        Loaded = false;
+        PlayerCamera.CameraMode? cam = null;
+        bool any = false;
+        for (int i = 0; i < extra.Count; i++)
+        {
+            if (extra[i] == "--autodrive")
+            {
+                any = true;
+                kmh = 80;
+                if (i + 1 < extra.Count && float.TryParse(extra[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) { kmh = v; i++; }
+            }
+            else if (extra[i] == "--truck" && i + 1 < extra.Count) { any = true; truck = extra[++i]; }
+            else if (extra[i] == "--loaded") { any = true; Loaded = true; }
+            else if (extra[i] == "--camera" && i + 1 < extra.Count)
+            {
+                any = true;
+                cam = extra[++i] switch { "fps" => PlayerCamera.CameraMode.Fps, "top" => PlayerCamera.CameraMode.Top, "wheel" => PlayerCamera.CameraMode.Wheel, _ => PlayerCamera.CameraMode.TpsOrbit };
+            }
+        }
+        return any ? (kmh, cam, truck) : null;
+    }
+
+    /// <summary>Whether "--loaded" was given to the last <see cref="Parse"/>.</summary>
+    public static bool Loaded;
+
+    protected override void Update()
+    {
+        var car = CarController.Player;
+        if (car is null || !car) return;
+        if (loaded && PlayerController.Instance is { } rules && !rules.isLoadGoods) rules.SetGoodsLoad(true);
+        if (!_cameraSet && camera is { } mode && PlayerCamera.Instance is { } pcam)
+        {
+            _cameraSet = true;
+            if (mode == PlayerCamera.CameraMode.Fps) pcam.ChangeCamera(); else pcam.ChangeCamera(mode);
+        }
+        if (targetKmh < 0) return;
+        var root = GameWorld.Current?.Root;
+        var local = car.Transform.Position - (root is not null && root ? root.Position : System.Numerics.Vector3.Zero);
+        car.SteerInput = Math.Clamp((HighwayWorld.SlowLaneX - local.X) * 0.15f - car.Transform.Forward.X * 2f, -1f, 1f);
+        car.ThrottleInput = car.Speed < targetKmh ? 1f : 0f;
+        car.BrakeInput = car.Speed > targetKmh + 8 ? 0.3f : 0f;
+    }
+}
