@@ -1,6 +1,9 @@
 // Opens a window and draws lit boxes with fog, a Chinese road sign, a curved line, smoke and rain; measures frames.
 // Usage (under xvfb-run -a -s "-screen 0 1280x720x24"):
 //   RenderSmoke [--boxes separate|merged] [--count 500] [--frames 300] [--screenshot shot.png] [--no-extras] [--snow]
+// Environment switches to isolate costs: SMOKE_NO_MAP (no minimap camera), SMOKE_NO_WEATHER, SMOKE_NO_TICKER.
+// Prints draw calls, frame work time (first Update to glFinish after the last pass), the 3D pass's CPU time and
+// the font atlas's growth.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
