@@ -78,3 +78,32 @@ public class WidgetTests
         finally { DevGui.Remove(Panel); }
     }
 }
+
+[Collection("Engine")]
+public class TemplateCopyTests
+{
+    [Fact]
+    public void ACopiedButtonHasItsOwnListenersAndTheTemplatesLayout()
+    {
+        using var kit = new UITestKit();
+        var log = new List<string>();
+        var template = UIFactory.CreateButton(kit.Canvas, "Row", "行", new Vector2(300, 80));
+        template.RectTransform.AnchorMin = template.RectTransform.AnchorMax = new Vector2(0, 1);
+        template.RectTransform.Pivot = new Vector2(0, 1);
+        template.RectTransform.AnchoredPosition = new Vector2(20, -30);
+        template.OnClick.AddListener(() => log.Add("template"));
+
+        var copyObj = EngineObject.Instantiate(template.SceneObject, kit.Canvas);
+        var copy = copyObj.GetComponent<Button>()!;
+        copy.OnClick.AddListener(() => log.Add("copy"));
+        Assert.Equal(new System.Numerics.Vector2(20, -30), copy.RectTransform.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(300, 80), copy.RectTransform.Size);
+        Assert.Equal("行", copyObj.GetComponentInChildren<Text>()!.Value);
+        Assert.NotSame(template.TargetGraphic, copy.TargetGraphic);
+        Assert.Same(copyObj.GetComponent<Image>(), copy.TargetGraphic);
+
+        copy.OnClick.Invoke();
+        template.OnClick.Invoke();
+        Assert.Equal(new[] { "copy", "template" }, log);
+    }
+}

@@ -297,8 +297,8 @@ public class ImageAnimation : Behaviour
     public bool isLoop = true;
     public bool playAwake = true;
     public float delayTime;
-    /// <summary>Played at random at each step (any object with a Play method; the sound players provide them).</summary>
-    public List<Action> audioSourceList = new();
+    /// <summary>One of these, picked at random, plays at each step.</summary>
+    public List<Trakora.Engine.Audio.AudioSource> audioSourceList = new();
     public Image? image;
     public int imageID;
     public float currentTime;
@@ -321,7 +321,7 @@ public class ImageAnimation : Behaviour
         currentTime = 0;
         if (imageID >= spriteList.Count) imageID = isLoop ? 0 : Math.Max(0, spriteList.Count - 1);
         ShowSprite();
-        if (audioSourceList.Count > 0) audioSourceList[Rand.Range(0, audioSourceList.Count)]();
+        if (audioSourceList.Count > 0) audioSourceList[Rand.Range(0, audioSourceList.Count)]?.Play();
     }
 
     private void ShowSprite()
