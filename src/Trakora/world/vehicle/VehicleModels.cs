@@ -24,7 +24,7 @@ public static class VehicleModels
     {
         new("truck01", CabStyle.Light, Color.FromHex("#E8ECEF"), CargoKind.Crates, 5.6f, 2.0f, 1, 1, 0.38f, 2.5f, 420f),
         new("truck02", CabStyle.Light, Color.FromHex("#F2C230"), CargoKind.Box, 6.6f, 2.2f, 1, 1, 0.42f, 4.2f, 600f, CargoColor: Color.FromHex("#F4F4F0")),
-        new("truck03", CabStyle.Medium, Color.FromHex("#2F6DB5"), CargoKind.Tarp, 8.4f, 2.45f, 1, 1, 0.5f, 7f, 950f, CargoColor: Color.FromHex("#3E6B3A")),
+        new("truck03", CabStyle.Medium, Color.FromHex("#2F6DB5"), CargoKind.Tarp, 8.4f, 2.45f, 1, 2, 0.5f, 7f, 950f, CargoColor: Color.FromHex("#3E6B3A")),
         new("truck04", CabStyle.Heavy, Color.FromHex("#C8302C"), CargoKind.Tank, 9.6f, 2.5f, 2, 2, 0.52f, 10.5f, 1400f, CargoColor: Color.FromHex("#C9CDD2")),
         new("truck05", CabStyle.Tractor, Color.FromHex("#E87722"), CargoKind.Container, 15.5f, 2.5f, 1, 2, 0.52f, 15.8f, 1500f, Trailer: true, CargoColor: Color.FromHex("#1F5E8C")),
         new("truck06", CabStyle.Tractor, Color.FromHex("#1E2A38"), CargoKind.Tank, 16f, 2.55f, 1, 2, 0.54f, 16.6f, 1700f, Trailer: true, CargoColor: Color.FromHex("#E0E3E6")),
