@@ -82,9 +82,9 @@ public sealed class LineRenderer : Behaviour, IDrawable, IBatchDrawer
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Drawables, this);
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
-    protected internal override void OnDestroy() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected internal override void OnDestroy() => RenderRegistry.Remove(this);
 
     void IDrawable.Collect(RenderQueue queue, Camera camera)
     {

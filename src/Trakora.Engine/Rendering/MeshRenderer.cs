@@ -50,9 +50,9 @@ public sealed class MeshRenderer : Behaviour, IDrawable
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Drawables, this);
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
-    protected internal override void OnDestroy() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected internal override void OnDestroy() => RenderRegistry.Remove(this);
 
     void IDrawable.Collect(RenderQueue queue, Camera camera)
     {

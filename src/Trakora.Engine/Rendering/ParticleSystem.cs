@@ -118,10 +118,10 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
     protected internal override void OnEnable()
     {
         if (!_started) { _started = true; if (PlayOnAwake) _playing = true; }
-        RenderRegistry.Add(RenderRegistry.Drawables, this);
+        RenderRegistry.Add(this);
     }
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
-    protected internal override void OnDestroy() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected internal override void OnDestroy() => RenderRegistry.Remove(this);
 
     protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
 

@@ -57,9 +57,9 @@ public sealed class TextMesh : Behaviour, IDrawable, IBatchDrawer
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Drawables, this);
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
-    protected internal override void OnDestroy() => RenderRegistry.Remove(RenderRegistry.Drawables, (IDrawable)this);
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected internal override void OnDestroy() => RenderRegistry.Remove(this);
 
     void IDrawable.Collect(RenderQueue queue, Camera camera)
     {

@@ -91,6 +91,26 @@ public class SceneRenderingTests
     }
 
     [Fact]
+    public void RegistryTracksExactlyTheEnabledDrawablesThroughSwitching()
+    {
+        using var h = EngineTestHost.Start();
+        var chunkA = new SceneObject("a"); var chunkB = new SceneObject("b");
+        var box = MeshKit.Cube();
+        var a = Enumerable.Range(0, 300).Select(i => Place(chunkA.Transform, $"a{i}", box, Red, Vector3.Zero, Vector3.Zero)).ToList();
+        var b = Enumerable.Range(0, 200).Select(i => Place(chunkB.Transform, $"b{i}", box, Red, Vector3.Zero, Vector3.Zero)).ToList();
+        HashSet<object> Live() => RenderRegistry.Drawables.ToArray().Cast<object>().ToHashSet();
+        Assert.Equal(a.Concat(b).Cast<object>().ToHashSet(), Live());
+        chunkA.SetActive(false);
+        b[7].Enabled = false;
+        EngineObject.DestroyImmediate(b[9].SceneObject);
+        var expected = b.Where((r, i) => i != 7 && i != 9).Cast<object>().ToHashSet();
+        Assert.Equal(expected, Live());
+        chunkA.SetActive(true);
+        Assert.Equal(expected.Concat(a).ToHashSet(), Live());
+        Assert.Equal(498, RenderRegistry.Drawables.Count);
+    }
+
+    [Fact]
     public void CombineSplitsGroupsThatWouldPassTheVertexLimit()
     {
         using var h = EngineTestHost.Start();
