@@ -32,6 +32,28 @@ public static class AudioSystem
     /// Opens the sound device. Returns false, keeping the silent output, when there is none or when the
     /// environment variable TRAKORA_AUDIO is "silent".
     /// </summary>
+    /// <summary>
+    /// On Linux: true when the kernel lists no sound card and no sound server socket exists, so opening the
+    /// device could only fail (and the sound library would print a page of errors trying).
+    /// </summary>
+    internal static bool NoSoundHardware()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var cards = File.Exists("/proc/asound/cards") ? File.ReadAllText("/proc/asound/cards") : "";
+            bool noCard = cards.Length == 0 || cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+            if (!noCard) return false;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return false;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
     public static bool OpenDevice()
     {
         EnsureRegistered();
@@ -39,6 +61,11 @@ public static class AudioSystem
         if (string.Equals(Environment.GetEnvironmentVariable("TRAKORA_AUDIO"), "silent", StringComparison.OrdinalIgnoreCase))
         {
             Log.Info("Audio: silent output (TRAKORA_AUDIO=silent)");
+            return false;
+        }
+        if (NoSoundHardware())
+        {
+            Log.Info("Audio: no sound card or sound server; sounds play silently");
             return false;
         }
         var device = DeviceOutput.TryOpen();
