@@ -98,7 +98,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         bool below = bottomLeft.Y - height >= lr.YMin;
         prt.AnchoredPosition = below ? bottomLeft - new Vector2(0, 4) : topLeft + new Vector2(0, height + 4);
         var view = UIFactory.CreateScrollView(prt, "Scroll", vertical: true, horizontal: false);
-        view.RectTransform().Stretch(6, 6, 6, 6);
+        view.RectTransform.Stretch(6, 6, 6, 6);
         var content = view.Content!;
         content.SizeDelta = new Vector2(0, Options.Count * itemH);
         for (int i = 0; i < Options.Count; i++)

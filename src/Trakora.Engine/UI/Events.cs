@@ -37,6 +37,9 @@ public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(Poin
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }
+/// <summary>A pinch about <see cref="PointerEventData.Position"/>: <paramref name="scale"/> above 1 spreads the fingers
+/// (zoom in). On the desktop the mouse wheel stands in for it: one notch up is a factor of 1.1.</summary>
+public interface IPinchHandler : IEventSystemHandler { void OnPinch(PointerEventData e, float scale); }
 /// <summary>Enter (or keypad Enter) on the selected object.</summary>
 public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
 /// <summary>Escape: sent to the topmost open handler (pop-ups close themselves).</summary>

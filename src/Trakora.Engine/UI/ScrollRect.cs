@@ -33,6 +33,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private bool _barsHooked;
 
     public RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
+    public RectTransform RectTransform => (RectTransform)Transform;
 
     protected internal override void Start() => HookScrollbars();
 
@@ -125,7 +126,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         d.Y *= -1;
         if (Vertical && !Horizontal) { if (MathF.Abs(d.X) > MathF.Abs(d.Y)) d.Y = d.X; d.X = 0; }
         if (Horizontal && !Vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = d.Y; d.Y = 0; }
-        var pos = Content.AnchoredPosition - d * ScrollSensitivity;
+        var pos = Content.AnchoredPosition + d * ScrollSensitivity; // wheel down (negative) moves the content up
         if (MovementType == MovementType.Clamped || MovementType == MovementType.Elastic)
             pos += CalculateOffset(pos - Content.AnchoredPosition);
         SetContentAnchoredPosition(pos);

@@ -157,6 +157,8 @@ public sealed class UISystem : IFrameSystem
 public static class EventSystem
 {
     public static float DragThreshold = 10f;
+    /// <summary>Pinch factor of one wheel notch.</summary>
+    public static float WheelPinchFactor = 1.1f;
     private static PointerEventData _pointer = new();
     private static readonly List<SceneObject> Hovered = new();
     private static SceneObject? _selected;
@@ -212,7 +214,11 @@ public static class EventSystem
         if (wheel != 0 && hitObj is not null)
         {
             p.ScrollDelta = new Vector2(0, wheel);
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hitObj, h => h.OnScroll(p));
+            // The wheel is the desktop's pinch: a pinch handler under the pointer takes it before a scroll handler.
+            var pinch = ExecuteEvents.GetEventHandler<IPinchHandler>(hitObj);
+            float scale = MathF.Pow(WheelPinchFactor, wheel);
+            if (pinch is not null) ExecuteEvents.Execute<IPinchHandler>(pinch, h => h.OnPinch(p, scale));
+            else ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hitObj, h => h.OnScroll(p));
         }
 
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))

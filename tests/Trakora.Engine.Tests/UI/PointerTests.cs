@@ -105,6 +105,34 @@ public class PointerTests
         Assert.Equal(new[] { "ok", "cancel high", "cancel low" }, log);
     }
 
+    [Fact]
+    public void TheWheelPinchesAPinchHandlerAndScrollsAScrollView()
+    {
+        using var kit = new UITestKit();
+        var map = UIFactory.CreatePanel(kit.Canvas, "Map", new Vector2(400, 400));
+        var probe = map.SceneObject.AddComponent<PinchProbe>();
+        var view = UIFactory.CreateScrollView(kit.Canvas, "View", vertical: true, size: new Vector2(400, 400));
+        view.RectTransform.AnchoredPosition = new Vector2(600, 0);
+        view.Content!.SizeDelta = new Vector2(0, 2000);
+        view.MovementType = MovementType.Clamped;
+        kit.Host.Frame();
+
+        kit.Host.NextInput = new InputFrame { MousePosition = Centre, Wheel = 2 };
+        kit.Host.Frame();
+        Assert.Equal(1.21f, probe.Scale, 3);
+        Assert.Equal(Centre, probe.At);
+
+        kit.Host.NextInput = new InputFrame { MousePosition = Centre + new Vector2(600, 0), Wheel = -1 };
+        kit.Host.Frame();
+        Assert.Equal(60f, view.Content.AnchoredPosition.Y, 2);  // one notch down moves the content up by the sensitivity
+    }
+
+    private sealed class PinchProbe : Behaviour, IPinchHandler
+    {
+        public float Scale; public Vector2 At;
+        public void OnPinch(PointerEventData e, float scale) { Scale = scale; At = e.Position; }
+    }
+
     private sealed class CancelProbe : Behaviour, ICancelHandler
     {
         public string Name2 = "";
