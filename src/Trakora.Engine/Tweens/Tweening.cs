@@ -53,6 +53,8 @@ public static class Tweening
             {
                 var t = Active[i];
                 if (!t.IsActive || t.Owner is not null) continue;
+                // A tween of a destroyed object goes (kept, finished tweens would otherwise stay for good).
+                if (t.Target is EngineObject eo && !eo.IsAlive) { t.Kill(); continue; }
                 if (Created.TryGetValue(t, out var made) && made >= frame) continue;
                 try { t.Advance(t.Unscaled ? udt : dt); }
                 catch (Exception e)

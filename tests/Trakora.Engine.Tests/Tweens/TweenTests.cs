@@ -164,7 +164,8 @@ public class TweenTests
         using var h = EngineTestHost.Start();
         var o = new SceneObject("Gone");
         o.Transform.MoveTo(new Vector3(5, 0, 0), 1f);
-        h.Frame();
+        o.Transform.ScaleTo(2f, 0.1f).SetAutoKill(false);   // finished and kept: goes with its object too
+        h.Frames(10);
         EngineObject.DestroyImmediate(o);
         h.Frames(5);
         Assert.Equal(0, Tweening.Count);
