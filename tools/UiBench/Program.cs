@@ -45,7 +45,6 @@ int RunBench()
 {
     int rc = host.Run(() =>
     {
-        Time.TargetFrameRate = -1;
         canvas = Build();
         UIRenderPass.Instance.Batching = !noBatching;
         Profile(canvas);
@@ -53,6 +52,8 @@ int RunBench()
         RenderPasses.Register(timing);
         RenderPasses.Register(new TimedPass(_ =>
         {
+            // Uncapped (set after start-up: the host applies a change of the target frame rate between frames).
+            if (Time.TargetFrameRate != -1) Time.TargetFrameRate = -1;
             double ms = frameSw.Elapsed.TotalMilliseconds;
             frameSw.Restart();
             double now = Time.RealtimeSinceStartup;

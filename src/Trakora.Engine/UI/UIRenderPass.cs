@@ -161,6 +161,7 @@ public sealed class RaylibPainter : UIPainter
 
     private static RlColor C(Color c) => c.ToRaylibColor();
 
+
     public override void FillRect(in UIQuad q, Color color)
     {
         DrawCount++;
@@ -173,19 +174,29 @@ public sealed class RaylibPainter : UIPainter
         var r = Rl(q.ScreenRect);
         float m = MathF.Min(r.Width, r.Height);
         if (m <= 0) return;
-        float roundness = Math.Clamp(2 * radiusPx / m, 0, 1);
-        int seg = radiusPx > 24 ? 10 : 6;
-        if (color.A > 0.001f)
-        {
-            DrawCount++;
-            if (roundness <= 0.001f) Raylib.DrawRectangleRec(r, C(color));
-            else Raylib.DrawRectangleRounded(r, roundness, seg, C(color));
-        }
+        int radius = (int)MathF.Round(MathF.Min(radiusPx, m / 2));
+        if (radius < 2 && outlinePx <= 0) { FillRect(q, color); return; }
+        radius = Math.Max(radius, 2);
+        if (color.A > 0.001f) NinePatch(_atlas.Rounded(radius, 0), radius, r, color);
         if (outlinePx > 0 && outline.A > 0.001f)
-        {
-            DrawCount++;
-            Raylib.DrawRectangleRoundedLinesEx(r, roundness, seg, outlinePx, C(outline));
-        }
+            NinePatch(_atlas.Rounded(radius, Math.Clamp((int)MathF.Round(outlinePx), 1, radius)), radius, r, outline);
+    }
+
+    /// <summary>Draws a rounded shape as nine stretched pieces of a small picture (far cheaper for a software
+    /// rasteriser than raylib's many-triangle rounded rectangles).</summary>
+    private void NinePatch(Rectangle source, int border, Rectangle dest, Color tint)
+    {
+        DrawCount++;
+        var info = new NPatchInfo { Source = source, Left = border, Top = border, Right = border, Bottom = border, Layout = NPatchLayout.NinePatch };
+        Raylib.DrawTextureNPatch(_atlas.Texture, info, dest, Vector2.Zero, 0, C(tint));
+    }
+
+    private readonly ShapeAtlas _atlas = new();
+
+    public override void BeginFrame()
+    {
+        base.BeginFrame();
+        _atlas.Ensure();
     }
 
     public override void Ring(Vector2 center, float inner, float outer, float startAngle, float endAngle, Color color)
@@ -298,5 +309,76 @@ internal static class ColorRaylib
     {
         static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
         return new RlColor(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+}
+
+/// <summary>
+/// One texture for every code-drawn shape: a white block that raylib's own shape functions use (so rectangles, lines
+/// and rings share a texture with the rounded pieces) and the rounded squares and rims, added as new radii appear.
+/// Sharing one texture keeps the UI's shapes in one batch. Window host only.
+/// </summary>
+internal sealed unsafe class ShapeAtlas
+{
+    private const int Size = 1024, Pad = 2;
+    private Texture2D _texture;
+    private Raylib_cs.Image _image;
+    private readonly Dictionary<(int, int), Rectangle> _entries = new();
+    private int _x = 8, _y = 0, _rowHeight = 8;
+    private bool _dirty;
+
+    public Texture2D Texture => _texture;
+
+    public void Ensure()
+    {
+        if (_texture.Id == 0)
+        {
+            _image = Raylib.GenImageColor(Size, Size, new RlColor(255, 255, 255, 0));
+            Raylib.ImageDrawRectangle(ref _image, 0, 0, 6, 6, new RlColor(255, 255, 255, 255));
+            _texture = Raylib.LoadTextureFromImage(_image);
+            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+            Raylib.SetShapesTexture(_texture, new Rectangle(2, 2, 2, 2));
+        }
+        if (_dirty)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UpdateTexture(_texture, _image.Data);
+            _dirty = false;
+        }
+    }
+
+    /// <summary>The atlas part holding a white rounded square of this radius (2r+2 pixels), or its rim.</summary>
+    public Rectangle Rounded(int radius, int thickness)
+    {
+        if (_entries.TryGetValue((radius, thickness), out var r)) return r;
+        int size = 2 * radius + 2;
+        if (size + Pad > Size) { radius = (Size - Pad) / 2 - 1; size = 2 * radius + 2; }
+        if (_x + size + Pad > Size) { _x = 0; _y += _rowHeight + Pad; _rowHeight = 0; }
+        if (_y + size + Pad > Size)
+        {
+            // Full: start over (the shapes drawn so far this frame keep their old pixels until the upload).
+            _entries.Clear(); _x = 8; _y = 0; _rowHeight = 8;
+            Raylib.ImageClearBackground(ref _image, new RlColor(255, 255, 255, 0));
+            Raylib.ImageDrawRectangle(ref _image, 0, 0, 6, 6, new RlColor(255, 255, 255, 255));
+        }
+        int ox = _x + Pad, oy = _y + Pad;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float cx = Math.Clamp(px, radius, size - radius), cy = Math.Clamp(py, radius, size - radius);
+                // Distance outside the rounded square's edge (negative inside).
+                float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius;
+                float cover = Math.Clamp(0.5f - d, 0, 1);
+                if (thickness > 0) cover *= Math.Clamp(d + thickness + 0.5f, 0, 1);
+                if (cover > 0) Raylib.ImageDrawPixel(ref _image, ox + x, oy + y, new RlColor(255, 255, 255, (int)MathF.Round(cover * 255)));
+            }
+        r = new Rectangle(ox, oy, size, size);
+        _entries[(radius, thickness)] = r;
+        _x += size + Pad;
+        _rowHeight = Math.Max(_rowHeight, size + Pad);
+        _dirty = true;
+        // Upload at once so this frame's draws see it.
+        Ensure();
+        return r;
     }
 }
