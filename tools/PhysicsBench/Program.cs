@@ -92,7 +92,7 @@ static class SceneBench
         try
         {
             Trakora.GameScenes.RegisterAll();
-            GameSceneBuilder.StartOptions = () => new[] { "--autodrive", "90", "--truck", truck, "--loaded" };
+            GameSceneBuilder.StartOptions = () => new[] { "--autodrive", "90", "--truck", truck, "--loaded", "--world", "highway" };
             var options = new HostOptions { LogLevel = LogLevel.Warning, Screenshot = shot };
             return new WindowHost(options).Run(() =>
             {

@@ -232,7 +232,7 @@ public sealed class CarController : Behaviour
             var w = Wheels[i];
             mount[i] = t.TransformPoint(w.LocalPosition);
             float rest = w.SuspensionTravel + w.Radius;
-            if (Engine.Physics.RaycastIgnoring(rb, mount[i], -up, out var hit, rest))
+            if (Probe(rb, mount[i], -up, rest, out var hit))
             {
                 grounded[i] = true;
                 hits[i] = hit;
@@ -320,10 +320,39 @@ public sealed class CarController : Behaviour
             w.SpinDegrees = (w.SpinDegrees + vLong / w.Radius * dt * Space3.Rad2Deg) % 360f;
         }
 
+        // Static friction: a vehicle standing on its wheels without throttle stays put instead of creeping or
+        // shivering sideways under the tyres' step-by-step corrections (the springs keep working).
+        if (groundedCount == n && throttle <= 0.01f)
+        {
+            var v = rb.Velocity;
+            var planar = v - up * Vector3.Dot(v, up);
+            var w = rb.AngularVelocity;
+            float yawRate = Vector3.Dot(w, up);
+            if (planar.Length() < 0.08f && MathF.Abs(yawRate) < 0.05f)
+            {
+                rb.Velocity = v - planar;
+                rb.AngularVelocity = w - up * yawRate;
+            }
+        }
+
         // Air drag.
         var vel = rb.Velocity;
         float sp = vel.Length();
         if (sp > 0.1f) rb.AddForce(-vel / sp * AirDrag * sp * sp * mass, ForceMode.Force);
+    }
+
+    /// <summary>
+    /// The wheel's suspension probe: a ray down from the mount; where it slips through a triangle mesh exactly on an
+    /// edge (which would drop the wheel for a step and make a parked truck shiver), a thin sphere swept the same way.
+    /// The distance is the ray's: from the mount to the surface.
+    /// </summary>
+    private static bool Probe(Rigidbody rb, Vector3 from, Vector3 down, float length, out RaycastHit hit)
+    {
+        if (Engine.Physics.RaycastIgnoring(rb, from, down, out hit, length)) return true;
+        const float r = 0.04f;
+        if (!Engine.Physics.SphereCast(from, r, down, out var s, length - r, Engine.Physics.DefaultRaycastLayers, rb)) return false;
+        hit = new RaycastHit(s.Collider, from + Vector3.Normalize(down) * (s.Distance + r), s.Normal, s.Distance + r);
+        return true;
     }
 
     protected internal override void LateUpdate()

@@ -108,3 +108,23 @@ public class VehicleDriveTests
         Assert.Equal(car.Wheels.Count, car.GroundedWheels);
     }
 }
+
+[Collection("Engine")]
+public class ParkedVehicleTests
+{
+    [Theory]
+    [InlineData("truck01")]
+    [InlineData("truck05")]
+    public void AParkedVehicleStandsStillAndCostsNoEnergyOrFuel(string id)
+    {
+        using var w = new DriveWorld();
+        DriveWorld.Ground();
+        var pc = w.Drivable(id, new Vector3(0, 1.2f, 0));   // dropped onto its springs
+        float fuel = pc.truckData!.fuel;
+        w.Host.FrameSeconds = 0.045;                         // a slow machine's frames: any shiver would count as driving
+        w.Host.Seconds(25);
+        Assert.Equal(1440f, Trakora.Foundation.State.DataManager.PlayerEngrgy);
+        Assert.True(pc.carController!.Speed < 0.1f, $"speed {pc.carController.Speed}");
+        Assert.True(fuel - pc.truckData.fuel < 0.001f, $"burnt {fuel - pc.truckData.fuel}");
+    }
+}

@@ -7,7 +7,8 @@ namespace Trakora.World.Scenes;
 /// <summary>
 /// Developer start options of the game scene (after the engine's own): "--autodrive [KMH]" drives the player's vehicle
 /// along the right-hand lane at a speed, "--camera tps|fps|top|wheel" picks the driving camera once the run stands,
-/// "--truck ID" selects the truck the run uses, "--loaded" puts goods on board.
+/// "--truck ID" selects the truck the run uses, "--loaded" puts goods on board ("--world highway", read by the scene
+/// builder, drives on the built-in highway instead of the road network).
 /// Used for screenshots and frame-time measurements.
 /// </summary>
 public class DevDrive : Behaviour
@@ -60,7 +61,10 @@ public class DevDrive : Behaviour
         if (targetKmh < 0) return;
         var root = GameWorld.Current?.Root;
         var local = car.Transform.Position - (root is not null && root ? root.Position : System.Numerics.Vector3.Zero);
-        car.SteerInput = Math.Clamp((HighwayWorld.SlowLaneX - local.X) * 0.15f - car.Transform.Forward.X * 2f, -1f, 1f);
+        // Lane keeping on the built-in highway; elsewhere straight on.
+        car.SteerInput = GameWorld.Current is HighwayWorld
+            ? Math.Clamp((HighwayWorld.SlowLaneX - local.X) * 0.15f - car.Transform.Forward.X * 2f, -1f, 1f)
+            : 0f;
         car.ThrottleInput = car.Speed < targetKmh ? 1f : 0f;
         car.BrakeInput = car.Speed > targetKmh + 8 ? 0.3f : 0f;
     }

@@ -79,7 +79,11 @@ public static class GameSceneBuilder
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
 
-        if (DevDrive.Parse(StartOptions()) is { } dev)
+        var options = StartOptions();
+        GameWorld.UseHighway = false;
+        for (int i = 0; i + 1 < options.Count; i++)
+            if (options[i] == "--world") GameWorld.UseHighway = options[i + 1] == "highway";
+        if (DevDrive.Parse(options) is { } dev)
         {
             var d = new SceneObject("DevDrive").AddComponent<DevDrive>();
             d.targetKmh = dev.Kmh;

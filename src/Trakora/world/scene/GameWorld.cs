@@ -35,8 +35,15 @@ public static class GameWorld
 {
     public static IGameWorld? Current { get; set; }
 
-    /// <summary>Makes the world below a parent; the built-in highway until the chunk world plugs in here.</summary>
-    public static Func<Transform, IGameWorld> Factory = parent => HighwayWorld.Create(parent);
+    /// <summary>
+    /// Makes the world below a parent: the road network's chunk world, or the built-in highway when the network has no
+    /// chunks or the start options ask for it ("--world highway").
+    /// </summary>
+    public static Func<Transform, IGameWorld> Factory = parent =>
+        UseHighway || !ChunkWorld.NetworkAvailable() ? HighwayWorld.Create(parent) : ChunkWorld.Create(parent);
+
+    /// <summary>Set by the "--world highway" start option.</summary>
+    public static bool UseHighway;
 
     /// <summary>The world root's position (zero without a world).</summary>
     public static Vector3 RootPosition => Current?.Root is { } r && r ? r.Position : Vector3.Zero;
