@@ -16,6 +16,7 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--check": check = true; break;
+        case "--stats": break;
         case "--sources": sources = args[++i]; break;
         case "--roads": roads = args[++i]; break;
         case "--out": outDir = args[++i]; break;
@@ -24,6 +25,12 @@ for (int i = 0; i < args.Length; i++)
 }
 var skeletons = RoadSkeletonDB.Load(Path.Combine(roads, RoadSkeletonDB.FileName));
 var cipher = BundleCipher.FromText(Setting("TrakoraBundleKey"), Setting("TrakoraBundleIv"));
+if (args.Contains("--stats"))
+{
+    foreach (var (path, merged, separate, props) in EnvBundle.Triangles(skeletons))
+        Console.WriteLine($"{path}: {props} pieces, {merged} merged triangles, {separate} separate");
+    return 0;
+}
 if (sources is not null) foreach (var f in EnvBundle.WriteSources(skeletons, sources)) Console.WriteLine("wrote " + f);
 var r = EnvBundle.Pack(skeletons, outDir, cipher, check);
 if (check)

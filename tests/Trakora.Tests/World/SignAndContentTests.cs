@@ -84,9 +84,13 @@ public sealed class SignAndContentTests : IDisposable
             if (spawn is not null) Assert.Equal(theme.spawnPoint!.position, spawn.LocalPosition);
             // Nothing stands on the carriageway (|x| ≤ 15 m of a road's centre line), except over it (sign arms, canopies).
             var roads = RoadGeometry.CentreLines(skeletons.GetShape(theme.type)!);
-            foreach (var p in root.GetComponentsInChildren<EnvProp>(true))
-                if (p.kind is PropKind.Building or PropKind.Tree or PropKind.StreetLight or PropKind.Container)
-                    Assert.True(RoadGeometry.DistanceToRoad(roads, p.Transform.Position) > 15, $"{path}: {p.kind} at {p.Transform.Position}");
+            var standing = root.GetComponentsInChildren<EnvProp>(true).Select(p => (p.kind, p.Transform.Position)).ToList();
+            var set = root.GetComponent<EnvPropSet>()!;
+            standing.AddRange(Enumerable.Range(0, set.Count).Select(i => (set.kinds[i], set.positions[i])));
+            Assert.True(standing.Count > 20, path);
+            foreach (var (kind, at) in standing)
+                if (kind is PropKind.Building or PropKind.Tree or PropKind.StreetLight or PropKind.Container)
+                    Assert.True(RoadGeometry.DistanceToRoad(roads, at) > 15, $"{path}: {kind} at {at}");
         }
         var cipher = BundleCipher.FromText(AssetBundleLoader.Key, AssetBundleLoader.Iv);
         var check = EnvBundle.Pack(skeletons, Path.Combine(Resources.AssetsRoot, AssetBundleLoader.BundlesFolderName), cipher, checkOnly: true);

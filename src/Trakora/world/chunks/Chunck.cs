@@ -30,6 +30,9 @@ public class Chunck : Behaviour
     public List<LanePath> carWalkPaths = new();
     public bool _isEnable;
 
+    /// <summary>Prepares an arrived environment template off the main thread (set by the environment code).</summary>
+    public static Action<SceneObject>? EnvPreparer;
+
     private bool _loading;
     private SceneObject? _arrived;
     private bool _arrivedSet;
@@ -105,6 +108,7 @@ public class Chunck : Behaviour
     public void SetEnable(bool flag)
     {
         if (flag == _isEnable) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _isEnable = flag;
         if (!flag)
         {
@@ -120,9 +124,16 @@ public class Chunck : Behaviour
         {
             StartCoroutine(LoadEnv(envPath));
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         pivot?.SceneObject.SetActive(flag);
+        ChunkTimings.Add(ChunkTimings.Kind.Pivot, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         traffic?.SceneObject.SetActive(flag);
+        ChunkTimings.Add(ChunkTimings.Kind.Traffic, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SetPortalTriggers(flag);
+        ChunkTimings.Add(ChunkTimings.Kind.Triggers, t0);
+        ChunkTimings.Add(flag ? ChunkTimings.Kind.Enable : ChunkTimings.Kind.Disable, start);
     }
 
     /// <summary>
@@ -159,14 +170,23 @@ public class Chunck : Behaviour
         _arrived = null;
         // A failed load ends here; the next enabling asks again.
         if (template is null) yield break;
+        if (_isEnable && !env && EnvPreparer is { } prepare)
+        {
+            // Heavy first-time work on the template (merging its dressing) runs off the main thread.
+            var work = Task.Run(() => prepare(template));
+            while (!work.IsCompleted) yield return new WaitForEndOfFrame();
+            if (work.IsFaulted) Log.Error($"chunck {data?.id} env {path}: {work.Exception?.GetBaseException().Message}");
+        }
         if (_isEnable && !env && pivot is not null)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             var o = Instantiate(template, pivot);
             o.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             o.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
             o.Transform.LocalScale = System.Numerics.Vector3.One;
             env = o.Transform;
             envRef = o.GetComponent<EnvReference>();
+            ChunkTimings.Add(ChunkTimings.Kind.PlaceEnv, start);
         }
     }
 
@@ -245,4 +265,31 @@ public class ChunckShow : Behaviour
     {
         foreach (var c in SceneObject.GetComponentsInChildren<Chunck>(true)) c.SetEnable(true);
     }
+}
+
+/// <summary>Main-thread time spent enabling and disabling chunks and placing their environments (read by benchmarks).</summary>
+public static class ChunkTimings
+{
+    /// <summary>Enable and Disable are whole calls; Pivot, Traffic and Triggers their parts; PlaceEnv a placed environment.</summary>
+    public enum Kind { Enable, Disable, PlaceEnv, Pivot, Traffic, Triggers }
+
+    private static readonly double[] Totals = new double[6];
+    private static readonly int[] Counts = new int[6];
+
+    private static readonly double[] Maxima = new double[6];
+
+    internal static void Add(Kind kind, long startTimestamp)
+    {
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
+        Totals[(int)kind] += ms;
+        Counts[(int)kind]++;
+        if (ms > Maxima[(int)kind]) Maxima[(int)kind] = ms;
+    }
+
+    /// <summary>The longest single piece of that kind of work so far.</summary>
+    public static double MaxMilliseconds(Kind kind) => Maxima[(int)kind];
+
+    /// <summary>Milliseconds spent so far on that kind of work.</summary>
+    public static double Milliseconds(Kind kind) => Totals[(int)kind];
+    public static int Count(Kind kind) => Counts[(int)kind];
 }

@@ -22,6 +22,21 @@ public static class EnvBundle
         return written;
     }
 
+    /// <summary>Triangles of each environment's merged dressing and of its separately drawn pieces.</summary>
+    public static IEnumerable<(string Path, int Merged, int Separate, int Props)> Triangles(RoadSkeletonDB skeletons)
+    {
+        foreach (var (path, root) in EnvLayouts.BuildAll(skeletons))
+        {
+            var separate = new Trakora.Engine.Rendering.MeshBuilder();
+            var props = root.GetComponentsInChildren<EnvProp>(true);
+            var toRoot = root.Transform.WorldToLocalMatrix;
+            foreach (var p in props) if (!p.merge) PropMeshes.Add(separate, p, p.Transform.LocalToWorldMatrix * toRoot);
+            int merged = EnvDresser.Prebuild(root).Sum(m => m.TriangleCount);
+            int pieces = props.Count + (root.GetComponent<EnvPropSet>()?.Count ?? 0);
+            yield return (path, merged, separate.TriangleCount, pieces);
+        }
+    }
+
     /// <summary>Generates the sources into a scratch folder and packs them into <paramref name="bundlesFolder"/>.</summary>
     public static BundlePacking.Result Pack(RoadSkeletonDB skeletons, string bundlesFolder, BundleCipher cipher, bool checkOnly = false)
     {

@@ -95,6 +95,7 @@ public static class EnvLayouts
         if (city) CityBlocks(ctx);
         else Countryside(ctx, half: theme.type == ChunckType.Road_Adapter);
         if (theme.type == ChunckType.Road_Adapter) CityBlocks(ctx, onlyNegativeZ: true);
+        EnvPropSet.Compact(root);
         return root;
     }
 
@@ -176,7 +177,9 @@ public static class EnvLayouts
             var arrow = Text(sign, "arrow", new Vector3(0, 1.25f, 0), 0.8f, new Color(0.95f, 0.95f, 0.95f));
             arrow.Text = slots.Length == 2 ? "前方" : target == Opposite(slot.side) ? "直行" : target == RightTurn(slot.side) ? "右转" : "左转";
             Prop(sign, "board", PropKind.SignBoard, new Vector3(0, -6.0f, 0.02f), 0, new Vector3(8.5f, 6.0f, 4.4f), Vector3.One, highway ? 1 : 0);
-            ctx.Take(pos, 6);
+            // Nothing tall in front of the board for the drivers it faces.
+            ctx.Take(pos, 8);
+            for (float back = 10; back <= 40; back += 10) ctx.Take(SlotFrame(slot, highway ? 21 : 20.5f, along - back).pos, 8);
         }
     }
 

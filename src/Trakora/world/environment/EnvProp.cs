@@ -59,40 +59,132 @@ public class EnvProp : Behaviour
 }
 
 /// <summary>
-/// On an environment's root: merges every mergeable <see cref="EnvProp"/> below into one vertex-coloured mesh (one draw),
-/// built once per environment template and shared by every copy of it.
+/// Dressing pieces stored as plain arrays on an environment's root (the pieces that need no object of their own:
+/// merged, without collider or children), so that a copy of the environment clones a few dozen objects instead of hundreds.
+/// Positions and yaws are relative to the root.
+/// </summary>
+public class EnvPropSet : Behaviour
+{
+    public PropKind[] kinds = [];
+    public Vector3[] positions = [];
+    public float[] yaws = [];
+    public Vector3[] sizes = [];
+    public Vector3[] colors = [];
+    public int[] variants = [];
+
+    public int Count => kinds.Length;
+
+    /// <summary>Moves every eligible <see cref="EnvProp"/> below <paramref name="root"/> into a set on it (template building).</summary>
+    public static EnvPropSet Compact(SceneObject root)
+    {
+        var set = root.GetComponent<EnvPropSet>() ?? root.AddComponent<EnvPropSet>();
+        var toRoot = root.Transform.WorldToLocalMatrix;
+        var k = new List<PropKind>(set.kinds); var pos = new List<Vector3>(set.positions); var yaw = new List<float>(set.yaws);
+        var size = new List<Vector3>(set.sizes); var col = new List<Vector3>(set.colors); var v = new List<int>(set.variants);
+        foreach (var p in root.GetComponentsInChildren<EnvProp>(true))
+        {
+            var o = p.SceneObject;
+            if (!p.merge || o == root || o.Transform.ChildCount > 0 || o.Components.Count != 2) continue;   // transform and the prop only
+            var m = p.Transform.LocalToWorldMatrix * toRoot;
+            k.Add(p.kind); pos.Add(new Vector3(m.M41, m.M42, m.M43));
+            float y = MathF.Atan2(m.M31, m.M33) * 180f / MathF.PI;
+            yaw.Add(MathF.Round(y < 0 ? y + 360 : y, 3) % 360);
+            size.Add(p.size); col.Add(p.color); v.Add(p.variant);
+            EngineObject.DestroyImmediate(o);
+        }
+        set.kinds = k.ToArray(); set.positions = pos.ToArray(); set.yaws = yaw.ToArray();
+        set.sizes = size.ToArray(); set.colors = col.ToArray(); set.variants = v.ToArray();
+        return set;
+    }
+}
+
+/// <summary>
+/// On an environment's root: merges every mergeable <see cref="EnvProp"/> below into vertex-coloured meshes, one per
+/// quarter of the cell (so that the camera's view culls what lies behind it), built once per environment template and
+/// shared by every copy. A quarter farther than <see cref="CullDistance"/> from the main camera is not drawn (it lies
+/// deep in the fog).
 /// </summary>
 public class EnvDresser : Behaviour
 {
-    private static readonly Dictionary<string, Mesh> Built = new(StringComparer.Ordinal);
+    /// <summary>Distance from the camera to a quarter's centre beyond which it is not drawn.</summary>
+    public static float CullDistance { get; set; } = 820f;
 
-    /// <summary>Meshes built so far (one per environment name).</summary>
+    private static readonly Dictionary<string, Mesh[]> Built = new(StringComparer.Ordinal);
+    private readonly List<MeshRenderer> _parts = new();
+
+    /// <summary>Environments whose meshes are built (one entry per environment name).</summary>
     public static int CachedCount { get { lock (Built) return Built.Count; } }
 
     /// <summary>Forgets the merged meshes (tests).</summary>
     public static void ClearCache() { lock (Built) Built.Clear(); }
 
+#pragma warning disable CA2255 // the chunk code must find the preparer wherever the game starts
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Install() => Trakora.World.Chunks.Chunck.EnvPreparer = root => { if (NeedsBuild(root)) Prebuild(root); };
+#pragma warning restore CA2255
+
+    /// <summary>True when the merged meshes of an environment of that name are not built yet.</summary>
+    public static bool NeedsBuild(SceneObject root)
+    {
+        lock (Built) return root.GetComponent<EnvDresser>() is not null && !Built.ContainsKey(root.Name);
+    }
+
+    /// <summary>
+    /// Builds (once per environment name) the merged meshes of an environment from its pieces. Pure CPU work that only
+    /// reads the tree: the chunk runs it on a worker thread for a template no one else uses, before placing a copy.
+    /// </summary>
+    public static Mesh[] Prebuild(SceneObject root)
+    {
+        string key = root.Name;
+        lock (Built) if (Built.TryGetValue(key, out var done)) return done;
+        var builders = new MeshBuilder[4];
+        for (int i = 0; i < 4; i++) builders[i] = new MeshBuilder();
+        var toRoot = root.Transform.WorldToLocalMatrix;
+        static int Quarter(Vector3 p) => (p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0);
+        foreach (var p in root.GetComponentsInChildren<EnvProp>(true))
+        {
+            if (!p.merge) continue;
+            var m = p.Transform.LocalToWorldMatrix * toRoot;
+            PropMeshes.Add(builders[Quarter(new Vector3(m.M41, 0, m.M43))], p, m);
+        }
+        var set = root.GetComponent<EnvPropSet>();
+        if (set is not null)
+            for (int i = 0; i < set.Count; i++)
+            {
+                var m = Matrix4x4.CreateFromQuaternion(Space3.Euler(0, set.yaws[i], 0)) * Matrix4x4.CreateTranslation(set.positions[i]);
+                PropMeshes.Add(builders[Quarter(set.positions[i])], set.kinds[i], set.sizes[i], set.colors[i], set.variants[i], m);
+            }
+        var meshes = builders.Select((b, i) => b.ToMesh($"dress {key} {i}")).ToArray();
+        lock (Built) { if (!Built.TryAdd(key, meshes)) meshes = Built[key]; }
+        return meshes;
+    }
+
     protected override void Awake()
     {
-        string key = SceneObject.Name;
-        Mesh? mesh;
-        lock (Built) Built.TryGetValue(key, out mesh);
-        if (mesh is null)
+        var meshes = Prebuild(SceneObject);
+        for (int i = 0; i < meshes.Length; i++)
         {
-            var b = new MeshBuilder();
-            var toRoot = Transform.WorldToLocalMatrix;
-            foreach (var p in SceneObject.GetComponentsInChildren<EnvProp>(true))
-                if (p.merge) PropMeshes.Add(b, p, p.Transform.LocalToWorldMatrix * toRoot);
-            mesh = b.ToMesh("dress " + key);
-            lock (Built) Built[key] = mesh;
+            if (meshes[i].VertexCount == 0) continue;
+            var o = new SceneObject("dress_" + i);
+            o.Transform.SetParent(Transform, false);
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Mesh = meshes[i];
+            mr.Material = Material.VertexColored;
+            mr.BatchingStatic = false;
+            _parts.Add(mr);
         }
-        if (mesh.VertexCount == 0) return;
-        var o = new SceneObject("dress");
-        o.Transform.SetParent(Transform, false);
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Mesh = mesh;
-        mr.Material = Material.VertexColored;
-        mr.BatchingStatic = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var eye = cam.Transform.Position;
+        foreach (var mr in _parts)
+        {
+            bool near = Vector3.Distance(eye, mr.WorldBounds.Center) <= CullDistance;
+            if (mr.Enabled != near) mr.Enabled = near;
+        }
     }
 }
 
@@ -108,30 +200,32 @@ public static class PropMeshes
     private static readonly Color DarkSteel = new(0.22f, 0.23f, 0.25f);
     private static readonly Color Roof = new(0.35f, 0.33f, 0.32f);
 
-    public static void Add(MeshBuilder b, EnvProp p, Matrix4x4 placement)
+    public static void Add(MeshBuilder b, EnvProp p, Matrix4x4 placement) => Add(b, p.kind, p.size, p.color, p.variant, placement);
+
+    public static void Add(MeshBuilder b, PropKind kind, Vector3 size, Vector3 colour, int variant, Matrix4x4 placement)
     {
         var saved = b.Placement;
         b.Placement = placement * saved;
-        var s = p.size;
-        var col = C(p.color);
-        switch (p.kind)
+        var s = size;
+        var col = C(colour);
+        switch (kind)
         {
-            case PropKind.Building: Building(b, s, p.color, p.variant); break;
-            case PropKind.Tree: Tree(b, s, p.color, p.variant); break;
+            case PropKind.Building: Building(b, s, colour, variant); break;
+            case PropKind.Tree: Tree(b, s, colour, variant); break;
             case PropKind.Field:
                 {
                     int rows = Math.Max(2, (int)(s.X / 6));
                     for (int i = 0; i < rows; i++)
                     {
                         float x0 = -s.X / 2 + i * s.X / rows;
-                        var c = i % 2 == 0 ? col : C(p.color, 0.82f);
+                        var c = i % 2 == 0 ? col : C(colour, 0.82f);
                         b.AddQuad(new(x0, 0.01f, -s.Z / 2), new(x0 + s.X / rows, 0.01f, -s.Z / 2), new(x0 + s.X / rows, 0.01f, s.Z / 2), new(x0, 0.01f, s.Z / 2), c, Vector3.UnitY);
                     }
                     break;
                 }
             case PropKind.Patch:
                 b.AddQuad(new(-s.X / 2, s.Y, -s.Z / 2), new(s.X / 2, s.Y, -s.Z / 2), new(s.X / 2, s.Y, s.Z / 2), new(-s.X / 2, s.Y, s.Z / 2), col, Vector3.UnitY);
-                if (p.variant == 1)
+                if (variant == 1)
                     for (float x = -s.X / 2 + 6; x < s.X / 2 - 3; x += 6)
                         b.AddQuad(new(x - 0.1f, s.Y + 0.01f, -s.Z / 2 + 2), new(x + 0.1f, s.Y + 0.01f, -s.Z / 2 + 2),
                             new(x + 0.1f, s.Y + 0.01f, -s.Z / 2 + 20), new(x - 0.1f, s.Y + 0.01f, -s.Z / 2 + 20), new Color(0.92f, 0.92f, 0.9f), Vector3.UnitY);
@@ -145,7 +239,7 @@ public static class PropMeshes
                 {
                     // size: board width, height above ground of the board's centre, board height.
                     float w = s.X, y = s.Y, h = s.Z;
-                    var board = p.variant == 1 ? new Color(0.1f, 0.45f, 0.22f) : new Color(0.12f, 0.3f, 0.62f);
+                    var board = variant == 1 ? new Color(0.1f, 0.45f, 0.22f) : new Color(0.12f, 0.3f, 0.62f);
                     b.AddBox(new(-w / 2 + 0.3f, y / 2, 0.3f), new(0.25f, y + h / 2, 0.25f), Steel);
                     b.AddBox(new(w / 2 - 0.3f, y / 2, 0.3f), new(0.25f, y + h / 2, 0.25f), Steel);
                     b.AddBox(new(0, y, 0.12f), new(w, h, 0.12f), board);
@@ -208,7 +302,7 @@ public static class PropMeshes
             case PropKind.Container:
                 b.AddBox(new(0, s.Y / 2, 0), s, col);
                 for (float x = -s.X / 2 + 0.6f; x < s.X / 2; x += 0.6f)
-                    b.AddBox(new(x, s.Y / 2, s.Z / 2 + 0.02f), new(0.08f, s.Y * 0.9f, 0.04f), C(p.color, 0.8f));
+                    b.AddBox(new(x, s.Y / 2, s.Z / 2 + 0.02f), new(0.08f, s.Y * 0.9f, 0.04f), C(colour, 0.8f));
                 break;
             case PropKind.Wall:
                 b.AddBox(new(0, s.Y / 2, 0), s, col);
@@ -225,16 +319,16 @@ public static class PropMeshes
         {
             case 0:
                 {
-                    // Tower: body, window bands on every face, parapet and a roof box.
+                    // Tower: body, window bands on every face (every other floor on tall towers), a roof box.
                     b.AddBox(new(0, s.Y / 2, 0), s, wall);
                     int floors = Math.Max(1, (int)(s.Y / 3.2f));
-                    for (int f = 0; f < floors; f++)
+                    int step = floors > 10 ? 2 : 1;
+                    for (int f = 0; f < floors; f += step)
                     {
                         float y = 1.6f + f * 3.2f;
                         if (y > s.Y - 1) break;
                         var g = (f * 7 + (int)s.X) % 5 == 0 ? GlassLit : Glass;
-                        b.AddBox(new(0, y, 0), new(s.X + 0.08f, 1.3f, s.Z * 0.86f), g);
-                        b.AddBox(new(0, y, 0), new(s.X * 0.86f, 1.3f, s.Z + 0.08f), g);
+                        Band(b, y, s.X, s.Z, 1.3f * step, g);
                     }
                     b.AddBox(new(0, s.Y + 0.4f, 0), new(s.X * 0.4f, 0.8f, s.Z * 0.4f), trim);
                     break;
@@ -243,12 +337,10 @@ public static class PropMeshes
                 {
                     // Shop row: ground floor with awning and sign band, flats above.
                     b.AddBox(new(0, s.Y / 2, 0), s, wall);
-                    b.AddBox(new(0, 1.6f, -s.Z / 2 - 0.03f), new(s.X * 0.9f, 2.6f, 0.06f), GlassLit);
+                    Front(b, 0, 1.6f, s.Z, s.X * 0.9f, 2.6f, GlassLit);
                     b.AddBox(new(0, 3.3f, -s.Z / 2 - 0.8f), new(s.X, 0.15f, 1.6f), trim);
                     b.AddBox(new(0, 3.9f, -s.Z / 2 - 0.05f), new(s.X * 0.7f, 0.8f, 0.1f), new Color(0.8f, 0.15f, 0.12f));
-                    for (float y = 5.5f; y < s.Y - 1; y += 3f)
-                        for (float x = -s.X / 2 + 2; x < s.X / 2 - 1; x += 3f)
-                            b.AddBox(new(x, y, -s.Z / 2 - 0.03f), new(1.4f, 1.5f, 0.06f), Glass);
+                    for (float y = 5.5f; y < s.Y - 1; y += 3f) Band(b, y, s.X, s.Z, 1.4f, Glass);
                     break;
                 }
             case 2:
@@ -257,9 +349,9 @@ public static class PropMeshes
                     b.AddBox(new(0, s.Y / 2, 0), s, wall);
                     b.AddWedge(new(0, s.Y + 1.2f, -s.Z / 4), new(s.X + 0.4f, 2.4f, s.Z / 2 + 0.2f), new Color(0.55f, 0.22f, 0.16f), Space3.Euler(0, 180, 0));
                     b.AddWedge(new(0, s.Y + 1.2f, s.Z / 4), new(s.X + 0.4f, 2.4f, s.Z / 2 + 0.2f), new Color(0.55f, 0.22f, 0.16f));
-                    b.AddBox(new(0, 1.1f, -s.Z / 2 - 0.03f), new(1.2f, 2.2f, 0.06f), new Color(0.35f, 0.22f, 0.14f));
+                    Front(b, 0, 1.1f, s.Z, 1.2f, 2.2f, new Color(0.35f, 0.22f, 0.14f));
                     for (float x = -s.X / 2 + 1.5f; x < s.X / 2 - 1; x += 3f)
-                        if (MathF.Abs(x) > 1.2f) b.AddBox(new(x, 1.6f, -s.Z / 2 - 0.03f), new(1.2f, 1.2f, 0.06f), Glass);
+                        if (MathF.Abs(x) > 1.2f) Front(b, x, 1.6f, s.Z, 1.2f, 1.2f, Glass);
                     break;
                 }
             default:
@@ -275,20 +367,37 @@ public static class PropMeshes
         }
     }
 
+    /// <summary>A band of windows around a box body: four quads just outside its walls.</summary>
+    private static void Band(MeshBuilder b, float y, float sx, float sz, float h, Color c)
+    {
+        float x = sx / 2 + 0.04f, z = sz / 2 + 0.04f, ix = sx * 0.43f, iz = sz * 0.43f, y0 = y - h / 2, y1 = y + h / 2;
+        b.AddQuad(new(-ix, y0, -z), new(ix, y0, -z), new(ix, y1, -z), new(-ix, y1, -z), c, -Vector3.UnitZ);
+        b.AddQuad(new(-ix, y0, z), new(ix, y0, z), new(ix, y1, z), new(-ix, y1, z), c, Vector3.UnitZ);
+        b.AddQuad(new(-x, y0, -iz), new(-x, y0, iz), new(-x, y1, iz), new(-x, y1, -iz), c, -Vector3.UnitX);
+        b.AddQuad(new(x, y0, -iz), new(x, y0, iz), new(x, y1, iz), new(x, y1, -iz), c, Vector3.UnitX);
+    }
+
+    /// <summary>A flat panel on the front (-z) wall of a box body of depth <paramref name="sz"/>.</summary>
+    private static void Front(MeshBuilder b, float cx, float cy, float sz, float w, float h, Color c)
+    {
+        float z = -sz / 2 - 0.04f;
+        b.AddQuad(new(cx - w / 2, cy - h / 2, z), new(cx + w / 2, cy - h / 2, z), new(cx + w / 2, cy + h / 2, z), new(cx - w / 2, cy + h / 2, z), c, -Vector3.UnitZ);
+    }
+
     private static void Tree(MeshBuilder b, Vector3 s, Vector3 colour, int variant)
     {
         float h = s.Y;
         var leaf = C(colour);
-        b.AddCylinder(new(0, h * 0.2f, 0), h * 0.035f, h * 0.4f, new Color(0.36f, 0.25f, 0.16f), 5, smooth: false, caps: false);
+        b.AddCylinder(new(0, h * 0.2f, 0), h * 0.035f, h * 0.4f, new Color(0.36f, 0.25f, 0.16f), 4, smooth: false, caps: false);
         if (variant % 2 == 0)
         {
-            b.AddCylinder(new(0, h * 0.55f, 0), h * 0.22f, h * 0.4f, leaf, 7, smooth: false, topRadius: h * 0.26f);
-            b.AddCylinder(new(0, h * 0.85f, 0), h * 0.26f, h * 0.25f, C(colour, 0.9f), 7, smooth: false, topRadius: h * 0.08f);
+            b.AddCylinder(new(0, h * 0.55f, 0), h * 0.22f, h * 0.4f, leaf, 6, smooth: false, topRadius: h * 0.26f);
+            b.AddCylinder(new(0, h * 0.85f, 0), h * 0.26f, h * 0.25f, C(colour, 0.9f), 6, smooth: false, caps: false, topRadius: h * 0.08f);
         }
         else
         {
-            b.AddCylinder(new(0, h * 0.45f, 0), h * 0.26f, h * 0.35f, leaf, 7, smooth: false, topRadius: h * 0.12f);
-            b.AddCylinder(new(0, h * 0.72f, 0), h * 0.19f, h * 0.35f, C(colour, 0.9f), 7, smooth: false, topRadius: 0.01f);
+            b.AddCylinder(new(0, h * 0.45f, 0), h * 0.26f, h * 0.35f, leaf, 6, smooth: false, topRadius: h * 0.12f);
+            b.AddCylinder(new(0, h * 0.72f, 0), h * 0.19f, h * 0.35f, C(colour, 0.9f), 6, smooth: false, caps: false, topRadius: 0.01f);
         }
     }
 }

@@ -35,8 +35,8 @@ public static class WorldPreview
     {
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 280;
-        RenderSettings.FogEndDistance = 1100;
+        RenderSettings.FogStartDistance = 220;
+        RenderSettings.FogEndDistance = 950;
         RenderSettings.FogColor = new Color(0.74f, 0.8f, 0.86f);
         RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
         RenderSettings.SkyTopColor = new Color(0.33f, 0.53f, 0.82f);
@@ -59,7 +59,7 @@ public static class WorldPreview
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 62;
         cam.NearClipPlane = 0.5f;
-        cam.FarClipPlane = 1300;
+        cam.FarClipPlane = 1100;
         cam.CullingMask = ~(1 << RoadSkeletonDB.MinimapLayer);
         var driver = camGo.AddComponent<PreviewDriver>();
         ReadOptions(driver, GameApp.Options.Extra);

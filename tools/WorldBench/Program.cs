@@ -1,0 +1,181 @@
+// Measures the chunk world in a window (run under xvfb-run -a -s "-screen 0 1280x720x24"):
+//   WorldBench [--preview city|highway] [--frames 600] [--drive-seconds 25] [--speed 40] [--screenshot FILE]
+// Reports the time to build the whole map, frame times and draw calls with the 13 chunks around the camera enabled,
+// and the main-thread cost of enabling chunks while the camera drives along a route.
+using System.Diagnostics;
+using System.Globalization;
+using Trakora.Engine;
+using Trakora.Engine.Hosting;
+using Trakora.Engine.Rendering;
+using Trakora.World.Chunks;
+using Trakora.World.Environment;
+
+string preset = "city";
+int frames = 600;
+float driveSeconds = 25, speed = 40;
+string? shot = null;
+int mask = 0;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--preview": preset = args[i + 1]; break;
+        case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--drive-seconds": driveSeconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--speed": speed = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--screenshot": shot = args[i + 1]; break;
+        case "--mask": mask = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+    }
+}
+var options = new HostOptions { LogLevel = LogLevel.Warning, Screenshot = shot };
+Log.Level = LogLevel.Warning;
+Log.ToConsole = true;
+return new WindowHost(options).Run(() =>
+{
+    Time.TargetFrameRate = 0;   // uncapped, to measure
+    SceneManager.Register("WorldBench", 0, scene =>
+    {
+        new SceneObject("BenchProbe").AddComponent<BenchProbe>();   // first, so that it starts each frame's timing
+        WorldPreview.Build(scene);
+        var driver = EngineObject.FindObjectOfType<PreviewDriver>()!;
+        driver.preset = preset;
+        driver.skip = 60;
+        driver.stopAfter = 0;
+        if (mask != 0) EngineObject.FindObjectOfType<Camera>()!.CullingMask = mask;
+        var probe = EngineObject.FindObjectOfType<BenchProbe>()!;
+        probe.Driver = driver; probe.Frames = frames; probe.DriveSeconds = driveSeconds; probe.Speed = speed; probe.Preset = preset;
+    });
+    SceneManager.LoadScene("WorldBench");
+});
+
+sealed class BenchProbe : Behaviour, IRenderPass
+{
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
+
+    public int Order => int.MaxValue;
+    private long _frameStart;
+    private int _startFrame = -1;
+    /// <summary>Work of the last finished frame: from its first physics step or update to the end of its GPU work.</summary>
+    private double _lastWork;
+
+    protected override void Awake() => RenderPasses.Register(this);
+
+    private void MarkStart()
+    {
+        if (_startFrame == Time.FrameCount) return;
+        _startFrame = Time.FrameCount;
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    protected override void FixedUpdate() => MarkStart();
+
+    public void Render(RenderContext ctx)
+    {
+        glFinish();
+        _lastWork = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+    }
+
+    public PreviewDriver? Driver;
+    public int Frames;
+    public float DriveSeconds, Speed;
+    public string Preset = "";
+
+    private enum Phase { Loading, Static, Drive, Done }
+    private Phase _phase;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+    private readonly List<double> _static = new(), _drive = new();
+    private readonly List<int> _draws = new(), _tris = new();
+    private readonly List<double> _render = new();
+    private readonly List<double> _intervals = new();
+    private readonly List<(double ms, double work)> _enableFrames = new();
+    private double _workBefore;
+    private float _driveTime;
+    private int _settle;
+
+    private static double Work() => ChunkTimings.Milliseconds(ChunkTimings.Kind.Enable) + ChunkTimings.Milliseconds(ChunkTimings.Kind.Disable)
+        + ChunkTimings.Milliseconds(ChunkTimings.Kind.PlaceEnv);
+    private static int WorkCount() => ChunkTimings.Count(ChunkTimings.Kind.Enable) + ChunkTimings.Count(ChunkTimings.Kind.PlaceEnv);
+
+    private int _countBefore;
+
+    protected override void Update()
+    {
+        MarkStart();
+        double now = _clock.Elapsed.TotalMilliseconds;
+        double interval = now - _last;
+        _last = now;
+        double dt = _lastWork;   // the previous frame's work (this frame's is not done yet)
+        _intervals.Add(interval);
+        var b = BuildingManager.Instance;
+        if (b is null) return;
+        switch (_phase)
+        {
+            case Phase.Loading:
+                if (b.chuncks.Length > 0 && b.chuncks.Where(c => c is not null && c.IsEnable).All(c => c!.EnvRef is not null)
+                    && b.chuncks.Count(c => c is not null && c.IsEnable) > 0 && ++_settle > 30)
+                {
+                    _phase = Phase.Static;
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "build map: {0:0} ms for {1} chunks; first streamed view complete after {2:0.0} s",
+                        b.LastBuildMilliseconds, b.chuncks.Length, Time.RealtimeSinceStartup));
+                }
+                break;
+            case Phase.Static:
+                _static.Add(dt);
+                _draws.Add(RenderStats.LastFrameDrawCalls);
+                _tris.Add((int)RenderStats.LastFrameTriangles);
+                _render.Add(RenderStats.LastFrameRenderMs);
+                if (_static.Count >= Frames)
+                {
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "enabled chunks: {0}", b.chuncks.Count(c => c is not null && c.IsEnable)));
+                    Report("static view, frame work", _static);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame interval (swap-throttled to 60 Hz under Xvfb): median {0:0.00} ms", Median(_intervals)));
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "draw calls per frame: median {0}, max {1}; triangles median {2}",
+                        Median(_draws.Select(x => (double)x).ToList()), _draws.Max(), Median(_tris.Select(x => (double)x).ToList())));
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "3D pass main-thread time: median {0:0.00} ms", Median(_render)));
+                    _phase = Phase.Drive;
+                    Driver!.stopAfter = -1;
+                    Driver.speed = Speed;
+                    _workBefore = Work();
+                    _countBefore = WorkCount();
+                }
+                break;
+            case Phase.Drive:
+                _drive.Add(dt);
+                double w = Work();
+                int n = WorkCount();
+                if (n != _countBefore) _enableFrames.Add((dt, w - _workBefore));
+                _workBefore = w; _countBefore = n;
+                _driveTime += Time.DeltaTime;
+                if (_driveTime >= DriveSeconds)
+                {
+                    Report($"driving at {Speed:0} m/s", _drive);
+                    Console.WriteLine($"route: {Driver!.RouteChunks.Count} chunks, camera at {Driver.Transform.Position}, current chunk {b.currentChunck?.data?.id}");
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                        "chunks enabled while driving: {0}, environments placed: {1} (over the whole run)",
+                        ChunkTimings.Count(ChunkTimings.Kind.Enable), ChunkTimings.Count(ChunkTimings.Kind.PlaceEnv)));
+                    foreach (var k in Enum.GetValues<ChunkTimings.Kind>())
+                        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1} times, {2:0.00} ms each on average, longest {3:0.00} ms",
+                            k, ChunkTimings.Count(k), ChunkTimings.Milliseconds(k) / Math.Max(1, ChunkTimings.Count(k)), ChunkTimings.MaxMilliseconds(k)));
+                    if (_enableFrames.Count > 0)
+                    {
+                        var works = _enableFrames.Select(f => f.work).ToList();
+                        var times = _enableFrames.Select(f => f.ms).ToList();
+                        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                            "frames with chunk work: {0}; chunk work per frame (enable + disable + place environment): median {1:0.00} ms, max {2:0.00} ms; those frames took median {3:0.0} ms, max {4:0.0} ms (driving median {5:0.0} ms)",
+                            _enableFrames.Count, Median(works), works.Max(), Median(times), times.Max(), Median(_drive)));
+                    }
+                    _phase = Phase.Done;
+                    Application.Quit();
+                }
+                break;
+        }
+    }
+
+    private static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+    private static double Pct(List<double> v, double p) { var s = v.OrderBy(x => x).ToList(); return s[Math.Min(s.Count - 1, (int)Math.Ceiling(p * s.Count) - 1)]; }
+
+    private void Report(string what, List<double> v) =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} ({1}, {2} frames): median {3:0.00} ms, p99 {4:0.00} ms, max {5:0.00} ms",
+            what, Preset, v.Count, Median(v), Pct(v, 0.99), v.Max()));
+}
