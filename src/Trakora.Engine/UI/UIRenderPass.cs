@@ -227,9 +227,11 @@ public sealed class RaylibPainter : UIPainter
         var path = s.TexturePath;
         if (path is null) return null;
         if (_textures.TryGetValue(path, out var t)) return t;
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(Resources.AssetsRoot, path);
+        string? full = null;
+        try { full = Path.IsPathRooted(path) ? path : Resources.AssetPath(path); }
+        catch (ArgumentException e) { Log.Warning($"UI picture path refused: {e.Message}"); }
         Texture2D? tex = null;
-        if (File.Exists(full))
+        if (full is not null && File.Exists(full))
         {
             var loaded = Raylib.LoadTexture(full);
             if (loaded.Id != 0) { Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear); tex = loaded; }

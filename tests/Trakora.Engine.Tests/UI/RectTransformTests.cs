@@ -97,6 +97,11 @@ public class RectTransformTests
         var corners = c.GetWorldCorners();
         Near(new Vector2(0, h), new Vector2(corners[1].X, corners[1].Y), 0.05f);
         Near(new Vector2(100 * scale, h - 100 * scale), new Vector2(corners[3].X, corners[3].Y), 0.05f);
+        // Screen points (y down): the corner's own pixel is inside, and the local point is near its top-left.
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(c, new Vector2(1, 1)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(c, new Vector2(1, 200 * scale)));
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(c, new Vector2(50 * scale, 25 * scale), out var local);
+        Near(new Vector2(50, -25), local, 0.05f);
     }
 
     [Fact]
