@@ -177,6 +177,42 @@ public class PageStackTests
         Assert.Null(w.Over.presentedController);
     }
 
+    [Fact]
+    public void AnAlertBuildsItsButtonsCountsDownAForcedWaitAndReportsThePress()
+    {
+        using var w = new World();
+        var alert = AlertController.Build((RectTransform)w.Manager.Transform);
+        var waiting = WaitingController.Build((RectTransform)w.Manager.Transform);
+        w.Manager.GetAllControllers();
+        int pressed = -1;
+        var page = AlertController.Show("提示", "确定要退出吗？", i => pressed = i, false, "取消", "退出")!;
+        page.forceWaiting = true;
+        Assert.Equal(2, page.buttons.Count);
+        Assert.Equal(650f, page.hlg!.SizeDelta.X);
+        Assert.Equal(new Vector2(1000, 570), page.window!.SizeDelta);
+        Assert.False(page.cancelBt!.Interactable);
+        w.Host.Frame();
+        Assert.True(page.SceneObject.ActiveSelf);
+        Assert.Equal("5", page.titles[0].Value);
+        Assert.False(page.buttons[1].Interactable);
+        w.Host.Seconds(3.05);
+        Assert.Equal("2", page.titles[1].Value);
+        w.Host.Seconds(3.1);
+        Assert.Equal("退出", page.titles[1].Value);
+        Assert.True(page.buttons[1].Interactable);
+        page.buttons[1].OnClick.Invoke();
+        Assert.Equal(1, pressed);
+        w.Host.Frame();
+        Assert.False(page.SceneObject.ActiveSelf);
+
+        // The waiting page hides itself 30 s after it is shown.
+        WaitingController.Show();
+        w.Host.Frame();
+        Assert.True(waiting.SceneObject.ActiveSelf);
+        w.Host.Seconds(30.1);
+        Assert.False(waiting.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 320f)]
     [InlineData(1, 320f)]

@@ -273,6 +273,36 @@ public class AlertController : BaseController
 
     public static void Close() => UIManager.defaultManager?.Hide<AlertController>();
 
+    /// <summary>Builds an alert page in the game's look under a page-stack manager (inactive until shown).</summary>
+    public static AlertController Build(RectTransform managerRoot)
+    {
+        var root = UIFactory.CreateRect("AlertController", managerRoot);
+        root.Stretch();
+        UIFactory.CreateBackdrop(root);
+        var page = root.SceneObject.AddComponent<AlertController>();
+        var window = UIFactory.CreatePanel(root, "Window", new Vector2(1000, 570), UISkin.PanelRaised.WithAlpha(1f)).RectTransform;
+        page.window = window;
+        page.title = UIFactory.CreateText(window, "Title", "", UISkin.FontTitle, UISkin.Text, Trakora.Engine.Rendering.TextAnchor.MiddleCenter, new Vector2(800, 70));
+        page.title.RectTransform.AnchorMin = page.title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        page.title.RectTransform.AnchoredPosition = new Vector2(0, -70);
+        page.content = UIFactory.CreateText(window, "Content", "", UISkin.FontBody, UISkin.Text, Trakora.Engine.Rendering.TextAnchor.MiddleCenter, new Vector2(860, 240));
+        page.content.RectTransform.AnchoredPosition = new Vector2(0, 20);
+        page.hlg = UIFactory.CreateRect("Buttons", window);
+        page.hlg.AnchorMin = page.hlg.AnchorMax = new Vector2(0.5f, 0);
+        page.hlg.AnchoredPosition = new Vector2(0, 90);
+        page.hlg.SizeDelta = new Vector2(320, 100);
+        var layout = UIFactory.AddHorizontalLayout(page.hlg, 50);
+        layout.ChildControlWidth = true; layout.ChildForceExpandWidth = true;
+        var template = UIFactory.CreateButton(root, "ButtonTemplate", "", new Vector2(300, 96));
+        template.SceneObject.SetActive(false);
+        page.buttonTemplate = template.SceneObject;
+        page.cancelBt = UIFactory.CreateIconButton(window, "Cancel", UISkin.IconClose, 64, ButtonStyle.Flat, Close);
+        page.cancelBt.RectTransform.AnchorMin = page.cancelBt.RectTransform.AnchorMax = Vector2.One;
+        page.cancelBt.RectTransform.AnchoredPosition = new Vector2(-50, -50);
+        root.SceneObject.SetActive(false);
+        return page;
+    }
+
     /// <summary>Width of the button bar for n buttons: 300 each and 50 between, at least 320, at most 900.</summary>
     public static float BarWidth(int n) => MathF.Min(900, MathF.Max(50 * Math.Max(0, n - 1) + 300 * n, 320));
 
@@ -350,6 +380,20 @@ public class WaitingController : BaseController
 
     public static void Show() => UIManager.defaultManager?.Show<WaitingController>();
     public static void Hide() => UIManager.defaultManager?.Hide<WaitingController>();
+
+    /// <summary>Builds a waiting page (a spinning ring over a dark backdrop) under a page-stack manager, inactive.</summary>
+    public static WaitingController Build(RectTransform managerRoot)
+    {
+        var root = UIFactory.CreateRect("WaitingController", managerRoot);
+        root.Stretch();
+        UIFactory.CreateBackdrop(root);
+        var ring = UIFactory.CreateImage(root, "Indicator", new Vector2(140, 140), UISkin.Accent, UISkin.Ring);
+        ring.Type = ImageType.Filled; ring.FillMethod = FillMethod.Radial360; ring.FillAmount = 0.8f;
+        var page = root.SceneObject.AddComponent<WaitingController>();
+        page.indicator = ring.Transform;
+        root.SceneObject.SetActive(false);
+        return page;
+    }
 
     protected override void Start()
     {
