@@ -68,33 +68,36 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>The graphics of a root canvas in draw order (children after parents, siblings in order).</summary>
-    public static void CollectDrawList(Canvas canvas, List<DrawItem> into)
-    {
-        Collect(canvas.Transform, null, 1f, into, true);
-    }
+    public static void CollectDrawList(Canvas canvas, List<DrawItem> into) => Collect(canvas.Transform, null, 1f, into, true, forHits: false);
 
-    private static void Collect(Transform t, Rect? clip, float alpha, List<DrawItem> into, bool isRoot)
+    /// <summary>Walks a canvas's tree: the graphics with their clip rectangle and group alpha. For drawing, a subtree
+    /// faded out entirely is skipped; for hits it still counts (an invisible group blocks unless it says it does not).</summary>
+    private static void Collect(Transform t, Rect? clip, float alpha, List<DrawItem> into, bool isRoot, bool forHits)
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf) return;
-        if (!isRoot && so.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
         var comps = so.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.Enabled)
-                alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-        if (alpha <= 0.001f) return;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is RectMask2D m && m.Enabled && t is RectTransform mrt)
+        {
+            switch (comps[i])
             {
-                var r = mrt.WorldRect;
-                var s = mrt.LossyScale;
-                r = new Rect(r.X + m.Padding.X * s.X, r.Y + m.Padding.Y * s.Y, r.Width - 2 * m.Padding.X * s.X, r.Height - 2 * m.Padding.Y * s.Y);
-                clip = clip is { } c ? c.Intersect(r) : r;
+                case Canvas { Enabled: true, OverrideSorting: true } when !isRoot: return;
+                case CanvasGroup { Enabled: true } g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
+                case RectMask2D { Enabled: true } m when t is RectTransform mrt:
+                {
+                    var r = mrt.WorldRect;
+                    var s = mrt.LossyScale;
+                    r = new Rect(r.X + m.Padding.X * s.X, r.Y + m.Padding.Y * s.Y, r.Width - 2 * m.Padding.X * s.X, r.Height - 2 * m.Padding.Y * s.Y);
+                    clip = clip is { } c ? c.Intersect(r) : r;
+                    break;
+                }
             }
+        }
+        if (!forHits && alpha <= 0.001f) return;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic gr && gr.Enabled && !gr.Destroyed) into.Add(new DrawItem(gr, clip, alpha));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], clip, alpha, into, false);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], clip, alpha, into, false, forHits);
     }
 
     /// <summary>Every graphic under a screen point that takes pointer hits, topmost first.</summary>
@@ -121,26 +124,7 @@ public sealed class UISystem : IFrameSystem
         return hits;
     }
 
-    private static void CollectDrawListForHits(Canvas canvas, List<DrawItem> into) => CollectHits(canvas.Transform, null, into, true);
-
-    private static void CollectHits(Transform t, Rect? clip, List<DrawItem> into, bool isRoot)
-    {
-        // Like drawing, but a fully transparent group still blocks unless it says it does not.
-        var so = t.SceneObject;
-        if (!so.ActiveSelf) return;
-        if (!isRoot && so.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
-        var comps = so.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is RectMask2D m && m.Enabled && t is RectTransform mrt)
-            {
-                var r = mrt.WorldRect;
-                clip = clip is { } c ? c.Intersect(r) : r;
-            }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.Enabled && !gr.Destroyed) into.Add(new DrawItem(gr, clip, 1));
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) CollectHits(children[i], clip, into, false);
-    }
+    private static void CollectDrawListForHits(Canvas canvas, List<DrawItem> into) => Collect(canvas.Transform, null, 1f, into, true, forHits: true);
 
     /// <summary>The topmost graphic under a screen point, or null.</summary>
     public static Graphic? Raycast(Vector2 screenPoint)
