@@ -13,7 +13,7 @@ using Trakora.World.Vehicle;
 // Physics step cost with a driven truck and N other moving bodies, the catalogue trucks' driving figures, and
 // (with "scene") the game scene's frame time while driving.
 // Usage: dotnet run -c Release --project tools/PhysicsBench [bodies] [steps]
-//        xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/PhysicsBench scene [frames] [truck]
+//        xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/PhysicsBench scene [frames] [truck] [shot.png|-] [chunks|highway]
 if (args.Length > 0 && args[0] == "scene") return SceneBench.Run(args.Skip(1).ToArray());
 
 int bodies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60;
@@ -84,7 +84,9 @@ static class SceneBench
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         string truck = args.Length > 1 ? args[1] : "truck05";
-        string? shot = args.Length > 2 ? args[2] : null;
+        string? shot = args.Length > 2 && args[2] != "-" ? args[2] : null;
+        string world = args.Length > 3 ? args[3] : "chunks";
+        string speed = world == "highway" ? "90" : "45";
         var dir = Path.Combine(Path.GetTempPath(), "trakora-scenebench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         Application.PersistentDataPath = dir;
@@ -92,7 +94,7 @@ static class SceneBench
         try
         {
             Trakora.GameScenes.RegisterAll();
-            GameSceneBuilder.StartOptions = () => new[] { "--autodrive", "90", "--truck", truck, "--loaded", "--world", "highway" };
+            GameSceneBuilder.StartOptions = () => new[] { "--autodrive", speed, "--truck", truck, "--loaded", "--world", world };
             var options = new HostOptions { LogLevel = LogLevel.Warning, Screenshot = shot };
             return new WindowHost(options).Run(() =>
             {
@@ -120,6 +122,8 @@ sealed class FrameProbe : Behaviour, IRenderPass
     private const int WarmUp = 180;
     private readonly List<double> _work = new(), _interval = new();
     private readonly List<int> _draws = new();
+    private readonly List<double> _render = new();
+    private readonly List<long> _tris = new();
     private readonly Stopwatch _frame = new(), _between = Stopwatch.StartNew();
     private int _seen;
     private float _minSpeed = float.MaxValue, _maxSpeed;
@@ -136,6 +140,8 @@ sealed class FrameProbe : Behaviour, IRenderPass
         {
             _interval.Add(_between.Elapsed.TotalMilliseconds);
             _draws.Add(RenderStats.LastFrameDrawCalls);
+            _render.Add(RenderStats.LastFrameRenderMs);
+            _tris.Add(RenderStats.LastFrameTriangles);
             if (CarController.Player is { } car) { _minSpeed = MathF.Min(_minSpeed, car.Speed); _maxSpeed = MathF.Max(_maxSpeed, car.Speed); }
         }
         _between.Restart();
@@ -143,8 +149,9 @@ sealed class FrameProbe : Behaviour, IRenderPass
         var w = _work.OrderBy(x => x).ToArray();
         var iv = _interval.OrderBy(x => x).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game scene while driving ({_minSpeed:0}-{_maxSpeed:0} km/h), {Renderer.ScreenWidth}x{Renderer.ScreenHeight}: {w.Length} frames, work median {w[w.Length / 2]:0.00} ms, " +
-            $"p99 {w[(int)(w.Length * 0.99)]:0.00} ms; frame interval median {iv[iv.Length / 2]:0.00} ms; draw calls {_draws.Min()}-{_draws.Max()}"));
+            $"game scene ({GameWorld.Current?.GetType().Name}) while driving ({_minSpeed:0}-{_maxSpeed:0} km/h), {Renderer.ScreenWidth}x{Renderer.ScreenHeight}: {w.Length} frames, work median {w[w.Length / 2]:0.00} ms, " +
+            $"p99 {w[(int)(w.Length * 0.99)]:0.00} ms (3D pass CPU median {_render.OrderBy(x => x).ElementAt(_render.Count / 2):0.00} ms); frame interval median {iv[iv.Length / 2]:0.00} ms; " +
+            $"draw calls {_draws.Min()}-{_draws.Max()}, triangles up to {_tris.Max()}"));
         Application.Quit();
     }
 

@@ -45,6 +45,40 @@ public class DevDrive : Behaviour
         return any ? (kmh, cam, truck) : null;
     }
 
+    private float _laneTimer;
+    private System.Numerics.Vector3? _target;
+
+    /// <summary>
+    /// A waypoint of an enabled lane about <paramref name="distance"/> ahead whose lane runs the way the vehicle heads,
+    /// the one nearest the vehicle's line of travel; none when no lane qualifies.
+    /// </summary>
+    internal static System.Numerics.Vector3? LookAhead(System.Numerics.Vector3 at, System.Numerics.Vector3 forward, float distance)
+    {
+        System.Numerics.Vector3? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var path in Trakora.World.Chunks.LanePath.All)
+        {
+            if (!path.IsActiveAndEnabled) continue;
+            for (int l = 0; l < path.lanes.Length; l++)
+            {
+                var lane = path.lanes[l];
+                for (int i = 0; i + 1 < lane.Length; i++)
+                {
+                    var p = path.GetPoint(l, i);
+                    var d = p - at;
+                    float ahead = System.Numerics.Vector3.Dot(d, forward);
+                    if (ahead < distance * 0.5f || ahead > distance * 2.5f) continue;
+                    var dir = path.GetPoint(l, i + 1) - p;
+                    if (dir.LengthSquared() < 1e-4f || System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(dir), forward) < 0.5f) continue;
+                    float side = (d - forward * ahead).Length();
+                    float score = side + MathF.Abs(ahead - distance) * 0.3f;
+                    if (score < bestScore) { bestScore = score; best = p; }
+                }
+            }
+        }
+        return best;
+    }
+
     /// <summary>Whether "--loaded" was given to the last <see cref="Parse"/>.</summary>
     public static bool Loaded;
 
@@ -61,10 +95,20 @@ public class DevDrive : Behaviour
         if (targetKmh < 0) return;
         var root = GameWorld.Current?.Root;
         var local = car.Transform.Position - (root is not null && root ? root.Position : System.Numerics.Vector3.Zero);
-        // Lane keeping on the built-in highway; elsewhere straight on.
-        car.SteerInput = GameWorld.Current is HighwayWorld
-            ? Math.Clamp((HighwayWorld.SlowLaneX - local.X) * 0.15f - car.Transform.Forward.X * 2f, -1f, 1f)
-            : 0f;
+        // Lane keeping: the built-in highway's slow lane, else the nearest lane ahead of the road network's lane paths.
+        if (GameWorld.Current is HighwayWorld)
+            car.SteerInput = Math.Clamp((HighwayWorld.SlowLaneX - local.X) * 0.15f - car.Transform.Forward.X * 2f, -1f, 1f);
+        else
+        {
+            _laneTimer -= Time.DeltaTime;
+            if (_laneTimer <= 0) { _laneTimer = 0.1f; _target = LookAhead(car.Transform.Position, car.Transform.Forward, 14f); }
+            if (_target is { } t)
+            {
+                var to = t - car.Transform.Position;
+                car.SteerInput = Math.Clamp(Space3.SignedAngle(car.Transform.Forward, to, System.Numerics.Vector3.UnitY) / 25f, -1f, 1f);
+            }
+            else car.SteerInput = 0;
+        }
         car.ThrottleInput = car.Speed < targetKmh ? 1f : 0f;
         car.BrakeInput = car.Speed > targetKmh + 8 ? 0.3f : 0f;
     }
