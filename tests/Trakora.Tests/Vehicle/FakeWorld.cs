@@ -17,7 +17,9 @@ internal sealed class FakeWorld : IGameWorld
     public bool ChunkFound = true, ChunkReady = true;
     public int Builds, Updates, ColliderSwitches;
     public Vector3? AskedChunkAt;
-    public int UpdatesBeforeBuildOfRoute = -1;
+    /// <summary>Whether the route planner had been built when the chunks were first streamed, and in which frame.</summary>
+    public bool? RouteBuiltAtFirstUpdate;
+    public int FirstUpdateFrame = -1;
 
     public Transform Point(string name, Vector3 local, float yaw = 0)
     {
@@ -38,6 +40,13 @@ internal sealed class FakeWorld : IGameWorld
     public Transform? DebugPortal(int slotId) => null;
     public bool MakeCurrentChunkNear(Vector3 worldPosition) { AskedChunkAt = worldPosition; return ChunkFound; }
     public bool CurrentChunkReady => ChunkReady;
-    public void UpdateChunks() => Updates++;
+    public void UpdateChunks()
+    {
+        if (Updates++ == 0)
+        {
+            RouteBuiltAtFirstUpdate = Trakora.World.Navigation.NavigationManager.Instance?.built;
+            FirstUpdateFrame = Time.FrameCount;
+        }
+    }
     public void SetCurrentChunkCollidersEnabled(bool enabled) => ColliderSwitches++;
 }

@@ -48,6 +48,8 @@ public class GameAssemblyTests
         Assert.True(Vector3.Distance(creater.start!.Position - world.Root.Position, new Vector3(100, 1, 80)) < 1e-3f);
         Assert.Equal(1, world.Builds);
         Assert.Equal(1, world.Updates);
+        Assert.True(world.RouteBuiltAtFirstUpdate);            // chunks stream after the route graph was built,
+        Assert.True(world.FirstUpdateFrame > nav.builtFrame);   // one frame later
         Assert.Same(CarController.Player, creater.vehicle);
         w.Host.Frame();
         Assert.Equal(100f, creater.vehicle!.TopSpeed);         // the record's top speed once the rules start

@@ -18,8 +18,9 @@ public class NavigationManager : SingletonComponent<NavigationManager>
     public int lastNavEndLinkId = -1;
     /// <summary>The object the minimap follows.</summary>
     public SceneObject? player;
-    /// <summary>True once <see cref="Build"/> ran.</summary>
+    /// <summary>True once <see cref="Build"/> ran, and the frame it ran in.</summary>
     public bool built;
+    public int builtFrame = -1;
     /// <summary>The last total offset handed to <see cref="MoveGraphNodes"/>.</summary>
     public Vector3 graphOffset;
 
@@ -32,7 +33,7 @@ public class NavigationManager : SingletonComponent<NavigationManager>
     }
 
     /// <summary>Scans the point graph and plans the first route (the stand-in only marks itself built).</summary>
-    public static void Build() { if (Instance is { } n) n.built = true; }
+    public static void Build() { if (Instance is { } n) { n.built = true; n.builtFrame = Time.FrameCount; } }
 
     /// <summary>Asks for a route from <paramref name="from"/> to <paramref name="to"/> (nothing to plan on yet).</summary>
     public static void StartPath(Vector3 from, Vector3 to) { }

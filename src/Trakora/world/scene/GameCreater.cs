@@ -184,7 +184,7 @@ public class GameCreater : Behaviour
         NavigationManager.SetStartAndEnd(start, end);
         NavigationManager.Build();
 
-        yield return new WaitForEndOfFrame();
+        yield return null; // past the end of this frame: the chunks stream one frame after the route graph
         world.UpdateChunks();
         ready = true;
     }

@@ -6,6 +6,8 @@ using Trakora.Engine.Rendering;
 using Trakora.Engine.UI;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
+using Trakora.Foundation.Audio;
+using Trakora.World.Environment;
 using Trakora.World.Navigation;
 using Trakora.World.Vehicle;
 
@@ -42,6 +44,10 @@ public static class GameSceneBuilder
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
         new SceneObject("NavigationManager").AddComponent<NavigationManager>();
+        if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
+        var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
+        Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
+        WeatherManager.VehicleWeather = _ => Player.Instance?.UpdateWeather();
 
         // Light, sky and haze of a clear northern-China day.
         RenderSettings.Fog = true;
@@ -63,6 +69,24 @@ public static class GameSceneBuilder
         cam.FieldOfView = 60f;
         var drive = camObj.AddComponent<DrivingCamera>();
         var playerCamera = camObj.AddComponent<PlayerCamera>();
+        // Rain and snow fall around the camera; the weather switch shows one of them.
+        var rain = new SceneObject("Rain");
+        rain.Transform.SetParent(camObj.Transform, false);
+        rain.Transform.LocalPosition = new Vector3(0, 8, 10);
+        var rainPs = rain.AddComponent<ParticleSystem>();
+        rainPs.ApplyPreset(ParticlePreset.Rain);
+        rain.SetActive(false);
+        var snow = new SceneObject("Snow");
+        snow.Transform.SetParent(camObj.Transform, false);
+        snow.Transform.LocalPosition = new Vector3(0, 8, 10);
+        snow.AddComponent<ParticleSystem>().ApplyPreset(ParticlePreset.Snow);
+        snow.SetActive(false);
+        playerCamera.rainEffect = rain;
+        playerCamera.snowEffect = snow;
+        playerCamera.rainParticleSystem = rainPs;
+        weather.rainObject = rain;
+        weather.snowObject = snow;
+        weather.rainParticleSystem = rainPs;
         drive.ModeChanged += _ => playerCamera.OnCameraChanged();
 
         // The run.

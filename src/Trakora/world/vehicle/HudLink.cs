@@ -10,7 +10,7 @@ public static class HudLink
 {
     /// <summary>Shows a tip (the HUD's effect pane).</summary>
     public static Action<string>? TipHandler;
-    /// <summary>Plays a voice or effect by name (the game's sound manager).</summary>
+    /// <summary>Plays a voice or effect by name instead of the game's sound manager (tests).</summary>
     public static Action<string>? VoiceHandler;
     /// <summary>Ends the run as failed / won (the game panel).</summary>
     public static Action? GameOverHandler, GameWinHandler;
@@ -32,10 +32,13 @@ public static class HudLink
         if (TipHandler is { } h) h(text); else Log.Info($"tip: {text}");
     }
 
+    /// <summary>Plays a voice by name: through <see cref="VoiceHandler"/> when set, else the game's sound manager.</summary>
     public static void PlayVoice(string name)
     {
         LastVoice = name;
-        if (VoiceHandler is { } h) h(name); else Log.Debug($"voice: {name}");
+        if (VoiceHandler is { } h) h(name);
+        else if (Trakora.Foundation.Audio.GameSoundManager.Instance is not null) Trakora.Foundation.Audio.GameSoundManager.PlayOneShot(name);
+        else Log.Debug($"voice: {name}");
     }
 
     public static void GameOver()

@@ -14,6 +14,8 @@ public class PlayerCamera : SingletonComponent<PlayerCamera>
 
     public DrivingCamera? kitCamera;
     public SceneObject? rainEffect, snowEffect;
+    /// <summary>The rain's particles (the weather switch sets their strength).</summary>
+    public Trakora.Engine.Rendering.ParticleSystem? rainParticleSystem;
     public int cameraIdx;
 
     public CameraMode currentMode => (CameraMode)cameraIdx;
