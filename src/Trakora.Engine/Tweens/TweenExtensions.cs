@@ -14,7 +14,7 @@ public static class TweenExtensions
         return t;
     }
 
-    private static Action<T> Guard<T>(EngineObject target, Tween? owner, Action<T> set) => v =>
+    private static Action<T> Guard<T>(EngineObject target, Action<T> set) => v =>
     {
         if (!target.IsAlive) { Tweening.Kill(target); return; }
         set(v);
@@ -22,24 +22,24 @@ public static class TweenExtensions
 
     // ---- transforms ----
     public static Tweener<Vector3> MoveTo(this Transform t, Vector3 end, float duration)
-        => Bind(Tweening.To(() => t.Position, Guard<Vector3>(t, null, v => t.Position = v), end, duration), t);
+        => Bind(Tweening.To(() => t.Position, Guard<Vector3>(t, v => t.Position = v), end, duration), t);
     public static Tweener<Vector3> LocalMoveTo(this Transform t, Vector3 end, float duration)
-        => Bind(Tweening.To(() => t.LocalPosition, Guard<Vector3>(t, null, v => t.LocalPosition = v), end, duration), t);
+        => Bind(Tweening.To(() => t.LocalPosition, Guard<Vector3>(t, v => t.LocalPosition = v), end, duration), t);
     public static Tweener<float> LocalMoveXTo(this Transform t, float x, float duration)
-        => Bind(Tweening.To(() => t.LocalPosition.X, Guard<float>(t, null, v => t.LocalPosition = t.LocalPosition with { X = v }), x, duration), t);
+        => Bind(Tweening.To(() => t.LocalPosition.X, Guard<float>(t, v => t.LocalPosition = t.LocalPosition with { X = v }), x, duration), t);
     public static Tweener<float> LocalMoveYTo(this Transform t, float y, float duration)
-        => Bind(Tweening.To(() => t.LocalPosition.Y, Guard<float>(t, null, v => t.LocalPosition = t.LocalPosition with { Y = v }), y, duration), t);
+        => Bind(Tweening.To(() => t.LocalPosition.Y, Guard<float>(t, v => t.LocalPosition = t.LocalPosition with { Y = v }), y, duration), t);
     public static Tweener<Vector3> ScaleTo(this Transform t, Vector3 end, float duration)
-        => Bind(Tweening.To(() => t.LocalScale, Guard<Vector3>(t, null, v => t.LocalScale = v), end, duration), t);
+        => Bind(Tweening.To(() => t.LocalScale, Guard<Vector3>(t, v => t.LocalScale = v), end, duration), t);
     public static Tweener<Vector3> ScaleTo(this Transform t, float end, float duration) => t.ScaleTo(new Vector3(end, end, end), duration);
     public static Tweener<float> ScaleYTo(this Transform t, float y, float duration)
-        => Bind(Tweening.To(() => t.LocalScale.Y, Guard<float>(t, null, v => t.LocalScale = t.LocalScale with { Y = v }), y, duration), t);
+        => Bind(Tweening.To(() => t.LocalScale.Y, Guard<float>(t, v => t.LocalScale = t.LocalScale with { Y = v }), y, duration), t);
 
     /// <summary>Rotates (world rotation, the shortest way) to the given Euler angles.</summary>
     public static Tweener<Quaternion> RotateTo(this Transform t, Vector3 euler, float duration)
-        => Bind(Tweening.To(() => t.Rotation, Guard<Quaternion>(t, null, v => t.Rotation = v), Space3.Euler(euler), duration), t);
+        => Bind(Tweening.To(() => t.Rotation, Guard<Quaternion>(t, v => t.Rotation = v), Space3.Euler(euler), duration), t);
     public static Tweener<Quaternion> LocalRotateTo(this Transform t, Vector3 euler, float duration)
-        => Bind(Tweening.To(() => t.LocalRotation, Guard<Quaternion>(t, null, v => t.LocalRotation = v), Space3.Euler(euler), duration), t);
+        => Bind(Tweening.To(() => t.LocalRotation, Guard<Quaternion>(t, v => t.LocalRotation = v), Space3.Euler(euler), duration), t);
 
     /// <summary>Rotates by Euler angles added to the start (beyond 360 degrees too: a full spin is (0, 0, 360)).</summary>
     public static Tween RotateBy(this Transform t, Vector3 deltaEuler, float duration, bool world = true)
@@ -89,23 +89,23 @@ public static class TweenExtensions
 
     // ---- rectangles ----
     public static Tweener<Vector2> AnchorPosTo(this RectTransform rt, Vector2 end, float duration)
-        => Bind(Tweening.To(() => rt.AnchoredPosition, Guard<Vector2>(rt, null, v => rt.AnchoredPosition = v), end, duration), rt);
+        => Bind(Tweening.To(() => rt.AnchoredPosition, Guard<Vector2>(rt, v => rt.AnchoredPosition = v), end, duration), rt);
     public static Tweener<float> AnchorPosXTo(this RectTransform rt, float x, float duration)
-        => Bind(Tweening.To(() => rt.AnchoredPosition.X, Guard<float>(rt, null, v => rt.AnchoredPosition = rt.AnchoredPosition with { X = v }), x, duration), rt);
+        => Bind(Tweening.To(() => rt.AnchoredPosition.X, Guard<float>(rt, v => rt.AnchoredPosition = rt.AnchoredPosition with { X = v }), x, duration), rt);
     public static Tweener<float> AnchorPosYTo(this RectTransform rt, float y, float duration)
-        => Bind(Tweening.To(() => rt.AnchoredPosition.Y, Guard<float>(rt, null, v => rt.AnchoredPosition = rt.AnchoredPosition with { Y = v }), y, duration), rt);
+        => Bind(Tweening.To(() => rt.AnchoredPosition.Y, Guard<float>(rt, v => rt.AnchoredPosition = rt.AnchoredPosition with { Y = v }), y, duration), rt);
     public static Tweener<Vector2> SizeTo(this RectTransform rt, Vector2 end, float duration)
-        => Bind(Tweening.To(() => rt.SizeDelta, Guard<Vector2>(rt, null, v => rt.SizeDelta = v), end, duration), rt);
+        => Bind(Tweening.To(() => rt.SizeDelta, Guard<Vector2>(rt, v => rt.SizeDelta = v), end, duration), rt);
 
     // ---- fades and colours ----
     public static Tweener<float> FadeTo(this CanvasGroup g, float alpha, float duration)
-        => Bind(Tweening.To(() => g.Alpha, Guard<float>(g, null, v => g.Alpha = v), alpha, duration), g);
+        => Bind(Tweening.To(() => g.Alpha, Guard<float>(g, v => g.Alpha = v), alpha, duration), g);
     public static Tweener<float> FadeTo(this Graphic g, float alpha, float duration)
-        => Bind(Tweening.To(() => g.Alpha, Guard<float>(g, null, v => g.Alpha = v), alpha, duration), g);
+        => Bind(Tweening.To(() => g.Alpha, Guard<float>(g, v => g.Alpha = v), alpha, duration), g);
     public static Tweener<Color> ColorTo(this Graphic g, Color color, float duration)
-        => Bind(Tweening.To(() => g.Color, Guard<Color>(g, null, v => g.Color = v), color, duration), g);
+        => Bind(Tweening.To(() => g.Color, Guard<Color>(g, v => g.Color = v), color, duration), g);
     public static Tweener<float> FillTo(this Image img, float amount, float duration)
-        => Bind(Tweening.To(() => img.FillAmount, Guard<float>(img, null, v => img.FillAmount = v), amount, duration), img);
+        => Bind(Tweening.To(() => img.FillAmount, Guard<float>(img, v => img.FillAmount = v), amount, duration), img);
 
     /// <summary>Kills the tweens whose target is this object.</summary>
     public static int KillTweens(this EngineObject target, bool complete = false) => Tweening.Kill(target, complete);

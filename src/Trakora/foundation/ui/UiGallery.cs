@@ -84,8 +84,9 @@ public static class UiGallery
         slider.WholeNumbers = true;
 
         Heading(col, "进度", -440);
-        var fuel = At(UIFactory.CreateProgressBar(col, "Fuel", new Vector2(500, 36), UISkin.Accent).RectTransform.Parent!.SceneObject.GetComponent<Image>()!, 0, -490);
-        fuel.Transform.Find("Fill")!.SceneObject.GetComponent<Image>()!.FillAmount = 0.6f;
+        var fuel = UIFactory.CreateProgressBar(col, "Fuel", new Vector2(500, 36), UISkin.Accent);
+        fuel.FillAmount = 0.6f;
+        At(fuel.RectTransform.Parent!.SceneObject.GetComponent<Image>()!, 0, -490); // the track carries the placement
         var ringBack = At(UIFactory.CreateImage(col, "RingBack", new Vector2(110, 110), UISkin.BarBack, UISkin.Ring), -170, -590);
         ringBack.RaycastTarget = false;
         var ring = UIFactory.CreateImage(ringBack.Transform, "Ring", new Vector2(110, 110), UISkin.Success, UISkin.Ring);
@@ -129,12 +130,8 @@ public static class UiGallery
         var gl = grid.SceneObject.AddComponent<GridLayoutGroup>();
         gl.CellSize = new Vector2(124, 88); gl.Spacing = new Vector2(14, 14);
         gl.ChildAlignment = TextAnchor.UpperCenter;
-        Color[] colors = { UISkin.Accent, UISkin.Secondary, UISkin.Success, UISkin.Danger };
         for (int i = 0; i < 8; i++)
-        {
-            var cell = UIFactory.CreateButton(grid, "Cell" + i, (i + 1) + "号", new Vector2(124, 88), (ButtonStyle)(i % 4));
-            _ = colors;
-        }
+            UIFactory.CreateButton(grid, "Cell" + i, (i + 1) + "号", new Vector2(124, 88), (ButtonStyle)(i % 4));
     }
 
     private static void BuildPages(RectTransform col)
