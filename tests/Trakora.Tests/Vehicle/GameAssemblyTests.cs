@@ -124,6 +124,23 @@ public class GameAssemblyTests
     }
 
     [Fact]
+    public void ACarLentForOneRunReplacesTheSelectedCarOnce()
+    {
+        using var w = new DriveWorld();
+        DataManager.GameMode = GameMode.Car;
+        DataManager.CarCityID = 2;
+        var lent = DriveWorld.Record("car03");
+        GameCreater.LentCar = lent;
+        var (world, _, creater) = Scene(w);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        Assert.Same(lent, creater.currentTruckData);
+        Assert.Null(GameCreater.LentCar);
+        Assert.Equal("car03", creater.vehicle!.SceneObject.Name);
+        // Car mode: spawn and route end are the car city's first spawn point.
+        Assert.True(Vector3.Distance(creater.end!.Position - world.Root.Position, new Vector3(100, 0, 50)) < 1e-3f);
+    }
+
+    [Fact]
     public void OpenedWithoutAHeldJobTheSceneHoldsTheFirstMainJobInTruckMode()
     {
         using var w = new DriveWorld();

@@ -150,6 +150,20 @@ public class PositionKeepingTests
     }
 
     [Fact]
+    public void TheRescuePoseIsTakenAboutTwoSecondsAfterTheStart()
+    {
+        using var w = new DriveWorld();
+        var pc = w.BareVehicle(DriveWorld.Record());
+        var point = pc.GetComponent<PlayerPoint>()!;
+        pc.Transform.Position = new Vector3(30, 2, 40);
+        w.Host.Seconds(1.5);
+        Assert.Equal(Vector3.Zero, point.lastReflashLocalPosition);   // a fall now would rescue to the origin
+        w.Host.Seconds(1.0);
+        Assert.Equal(new Vector3(30, 2, 40), point.lastReflashLocalPosition);
+        Assert.Equal(new Vector3(30, 2, 40), point.lastTruckLocalPosition);
+    }
+
+    [Fact]
     public void IsInMeasuresFromTheVehicleInclusively()
     {
         using var w = new DriveWorld();
