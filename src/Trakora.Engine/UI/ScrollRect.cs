@@ -30,7 +30,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     protected bool IsDragging;
     private Vector2 _prevPosition;
     private Vector2 _lastNormalized = new(float.NaN);
-    private bool _barsHooked;
+    // The scrollbar events this view listens to (a copy made from a template has fresh events and hooks its own).
+    private UIEvent<float>? _hookedH, _hookedV;
 
     public RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
     public RectTransform RectTransform => (RectTransform)Transform;
@@ -39,10 +40,16 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private void HookScrollbars()
     {
-        if (_barsHooked) return;
-        _barsHooked = true;
-        HorizontalScrollbar?.OnValueChanged.AddListener(v => { if (!IsDragging) HorizontalNormalizedPosition = v; });
-        VerticalScrollbar?.OnValueChanged.AddListener(v => { if (!IsDragging) VerticalNormalizedPosition = v; });
+        if (HorizontalScrollbar is { } h && !ReferenceEquals(_hookedH, h.OnValueChanged))
+        {
+            _hookedH = h.OnValueChanged;
+            _hookedH.AddListener(v => { if (!IsDragging) HorizontalNormalizedPosition = v; });
+        }
+        if (VerticalScrollbar is { } vb && !ReferenceEquals(_hookedV, vb.OnValueChanged))
+        {
+            _hookedV = vb.OnValueChanged;
+            _hookedV.AddListener(v => { if (!IsDragging) VerticalNormalizedPosition = v; });
+        }
     }
 
     /// <summary>Content bounds in the viewport's local space.</summary>
@@ -143,6 +150,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     protected internal override void LateUpdate()
     {
+        HookScrollbars();
         if (Content is null) return;
         float dt = Time.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);

@@ -106,4 +106,20 @@ public class TemplateCopyTests
         template.OnClick.Invoke();
         Assert.Equal(new[] { "copy", "template" }, log);
     }
+
+    [Fact]
+    public void ACopiedScrollViewFollowsItsOwnScrollbar()
+    {
+        using var kit = new UITestKit();
+        var view = UIFactory.CreateScrollView(kit.Canvas, "View", vertical: true, size: new System.Numerics.Vector2(400, 400));
+        view.Content!.SizeDelta = new System.Numerics.Vector2(0, 1400);
+        view.MovementType = MovementType.Clamped;
+        kit.Host.Frame();
+        var copy = EngineObject.Instantiate(view.SceneObject, kit.Canvas).GetComponent<ScrollRect>()!;
+        kit.Host.Frames(2);
+        copy.VerticalScrollbar!.Value = 0;       // the bottom
+        kit.Host.Frame();
+        Assert.Equal(1000f, copy.Content!.AnchoredPosition.Y, 1);
+        Assert.Equal(0f, view.Content.AnchoredPosition.Y, 1);
+    }
 }

@@ -143,6 +143,24 @@ public class WidgetTests
     }
 
     [Fact]
+    public void ACopyOfAPulsingObjectLeavesTheTemplatesTweenRunning()
+    {
+        var (h, _) = Start(0.05);
+        using var __ = h;
+        var template = new SceneObject("Pulse");
+        template.SetActive(false);
+        var unit = template.AddComponent<TweenScaleUnit>();
+        unit.scaleTarget = new Vector3(2, 2, 2); unit.times = 1f; unit.ease = Trakora.Engine.Tweens.Ease.Linear;
+        template.SetActive(true);
+        h.Seconds(0.5);
+        var copy = EngineObject.Instantiate(template);
+        h.Seconds(0.25);
+        Assert.True(template.Transform.LocalScale.X > 1.6f, $"template at {template.Transform.LocalScale.X}");
+        Assert.True(copy.Transform.LocalScale.X > template.Transform.LocalScale.X - 1.01f);
+        Assert.NotSame(unit.tweener, copy.GetComponent<TweenScaleUnit>()!.tweener);
+    }
+
+    [Fact]
     public void UIAdapterWidensCamerasOnlyOnNarrowerScreens()
     {
         var (h, _) = Start();

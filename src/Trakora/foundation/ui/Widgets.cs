@@ -17,6 +17,10 @@ internal static class TweenComponentKit
         t.SetAutoKill(false);
         return t;
     }
+
+    /// <summary>The tween if it moves this component's own object (a copy made from a template first holds the
+    /// template's tween, which it must leave alone).</summary>
+    public static Tween? Own(Tween? t, Component c) => t is not null && (ReferenceEquals(t.Target, c.Transform) || ReferenceEquals(t.Target, c)) ? t : null;
 }
 
 /// <summary>Fades a canvas group to <see cref="alpha"/>, looping back and forth.</summary>
@@ -167,13 +171,13 @@ public class TweenScaleUnit : Behaviour
 
     protected override void OnEnable()
     {
-        tweener?.Kill();
+        TweenComponentKit.Own(tweener, this)?.Kill();
         Transform.LocalScale = scaleStart;
         tweener = TweenComponentKit.Looping(Transform.ScaleTo(scaleTarget, times), loopTimes).SetEase(ease).SetDelay(delayTime);
     }
 
     protected override void OnDisable() => Stop();
-    public void Stop() => tweener?.Pause();
+    public void Stop() => TweenComponentKit.Own(tweener, this)?.Pause();
 }
 
 /// <summary>Moves its anchored position by <see cref="move"/> from where it started, looping.</summary>
@@ -197,12 +201,12 @@ public class TweenUIMove : Behaviour
     protected override void OnEnable()
     {
         if (rectSelf is null) return;
-        tweener?.Kill();
+        TweenComponentKit.Own(tweener, rectSelf)?.Kill();
         rectSelf.AnchoredPosition = startPos;
         tweener = TweenComponentKit.Looping(rectSelf.AnchorPosTo(startPos + move, times), loopTimes, loopType).SetEase(ease).SetDelay(delayTime);
     }
 
-    protected override void OnDisable() => tweener?.Pause();
+    protected override void OnDisable() { if (rectSelf is not null) TweenComponentKit.Own(tweener, rectSelf)?.Pause(); }
 }
 
 /// <summary>Labels that show the localised text of the key they were given in the scene.</summary>
