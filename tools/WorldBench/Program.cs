@@ -27,6 +27,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--mask": mask = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
     }
 }
+if (args.Contains("--headless-enable")) return HeadlessEnable.Run();
 var options = new HostOptions { LogLevel = LogLevel.Warning, Screenshot = shot };
 Log.Level = LogLevel.Warning;
 Log.ToConsole = true;
@@ -178,4 +179,37 @@ sealed class BenchProbe : Behaviour, IRenderPass
     private void Report(string what, List<double> v) =>
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} ({1}, {2} frames): median {3:0.00} ms, p99 {4:0.00} ms, max {5:0.00} ms",
             what, Preset, v.Count, Median(v), Pct(v, 0.99), v.Max()));
+}
+
+/// <summary>Enables and disables chunks of the authored world headless, many times over, to time the steady cost.</summary>
+static class HeadlessEnable
+{
+    public static int Run()
+    {
+        using var h = Trakora.Engine.Testing.EngineTestHost.Start();
+        new SceneObject("ConfigDataManager").AddComponent<Trakora.Foundation.State.ConfigDataManager>();
+        var b = new SceneObject("World").AddComponent<BuildingManager>();
+        h.Frame();
+        ChunkSkeletons.Register(ChunkSkeletons.LoadShipped(), b.Network);
+        b.BuildMap();
+        h.Frame();
+        var sw = new Stopwatch();
+        foreach (var round in new[] { "first", "again" })
+        {
+            var on = new List<double>(); var off = new List<double>();
+            foreach (var c in b.chuncks.Take(120))
+            {
+                if (c is null) continue;
+                sw.Restart(); c.SetEnable(true); on.Add(sw.Elapsed.TotalMilliseconds);
+                h.Frame();
+                sw.Restart(); c.SetEnable(false); off.Add(sw.Elapsed.TotalMilliseconds);
+                h.Frame();
+            }
+            on.Sort(); off.Sort();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} round, {1} chunks without environment: enable median {2:0.000} ms max {3:0.000} ms; disable median {4:0.000} ms max {5:0.000} ms",
+                round, on.Count, on[on.Count / 2], on[^1], off[off.Count / 2], off[^1]));
+        }
+        return 0;
+    }
 }

@@ -151,6 +151,17 @@ public sealed class StreamingTests : IDisposable
     }
 
     [Fact]
+    public void The_warm_up_after_building_leaves_every_chunk_disabled_and_places_no_environment()
+    {
+        var (builder, _) = WorldFixtures.Build(_h, WorldFixtures.Authored, warmUp: true);
+        var started = builder.chuncks.Where(c => c!.IsLoadingEnv).ToList();
+        Assert.Equal(WorldFixtures.Skeletons.themes.Count(t => WorldFixtures.Authored.chunckDatas.Any(c => c.themeId == t.themeId)), started.Count);
+        Assert.True(WorldFixtures.Wait(_h, () => builder.chuncks.All(c => !c!.IsLoadingEnv)));
+        Assert.Empty(WorldFixtures.Enabled(builder));
+        Assert.Empty(builder.SceneObject.GetComponentsInChildren<EnvReference>(true));
+    }
+
+    [Fact]
     public void An_environment_that_fails_to_load_is_asked_for_again_at_the_next_enabling()
     {
         var db = WorldFixtures.Authored;

@@ -50,7 +50,7 @@ internal static class WorldFixtures
     }
 
     /// <summary>A world built from <paramref name="db"/>: configuration manager, bundle front, chunk builder and a stand-in vehicle.</summary>
-    public static (BuildingManager Builder, Transform Vehicle) Build(EngineTestHost h, RoadNetworkDB db, bool withBundles = true)
+    public static (BuildingManager Builder, Transform Vehicle) Build(EngineTestHost h, RoadNetworkDB db, bool withBundles = true, bool warmUp = false)
     {
         BundleObjectManager.ResetNames();
         ChunkSkeletons.WithMeshes = false;
@@ -59,6 +59,7 @@ internal static class WorldFixtures
         if (withBundles) new SceneObject("BundleObjectManager").AddComponent<BundleObjectManager>();
         var builder = new SceneObject("World").AddComponent<BuildingManager>();
         ChunkSkeletons.Register(Skeletons, db);
+        builder.warmUp = warmUp;
         builder.BuildMap();
         var vehicle = new SceneObject("Vehicle").Transform;
         h.Frame();

@@ -130,7 +130,28 @@ public class BuildingManager : SingletonComponent<BuildingManager>
         showCarWalkPath = false;
         UpdateDrawLink();
         foreach (var c in chuncks) c?.HideMinimap();
+        if (warmUp && Trakora.Foundation.Assets.BundleObjectManager.Instance is not null) WarmUp();
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Switches one chunk of each theme on and off again after building (see <see cref="WarmUp"/>).</summary>
+    public bool warmUp = true;
+
+    /// <summary>
+    /// Runs the enabling and disabling code once per theme while nothing is on screen, so that its first run (code
+    /// compilation) does not land in a driving frame, and starts each theme's environment load, whose first-time
+    /// preparation then runs off the main thread. The chunks end disabled; a load they started is placed only if its
+    /// chunk is enabled when it arrives.
+    /// </summary>
+    public void WarmUp()
+    {
+        var seen = new HashSet<int>();
+        foreach (var c in chuncks)
+        {
+            if (c?.data is null || !seen.Add(c.data.themeId)) continue;
+            c.SetEnable(true);
+            c.SetEnable(false);
+        }
     }
 
     /// <summary>None for -1 or an id outside the built list; else the chunk of that cell.</summary>

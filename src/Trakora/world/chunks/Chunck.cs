@@ -34,6 +34,7 @@ public class Chunck : Behaviour
     public static Action<SceneObject>? EnvPreparer;
 
     private bool _loading;
+    private static int _lastPlacementFrame = -1;
     private SceneObject? _arrived;
     private bool _arrivedSet;
 
@@ -165,20 +166,23 @@ public class Chunck : Behaviour
         }
         front.LoadTemplateAsync(BundleObjectManager.EnvsBundle, path, t => { _arrived = t; _arrivedSet = true; });
         while (!_arrivedSet) yield return new WaitForEndOfFrame();
-        _loading = false;
         var template = _arrived;
         _arrived = null;
         // A failed load ends here; the next enabling asks again.
-        if (template is null) yield break;
-        if (_isEnable && !env && EnvPreparer is { } prepare)
+        if (template is null) { _loading = false; yield break; }
+        if (EnvPreparer is { } prepare)
         {
             // Heavy first-time work on the template (merging its dressing) runs off the main thread.
             var work = Task.Run(() => prepare(template));
             while (!work.IsCompleted) yield return new WaitForEndOfFrame();
             if (work.IsFaulted) Log.Error($"chunck {data?.id} env {path}: {work.Exception?.GetBaseException().Message}");
         }
+        // One environment placed per frame, so that a portal crossing that brings several never stacks them in one frame.
+        while (_isEnable && _lastPlacementFrame == Time.FrameCount) yield return null;
+        _loading = false;
         if (_isEnable && !env && pivot is not null)
         {
+            _lastPlacementFrame = Time.FrameCount;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             var o = Instantiate(template, pivot);
             o.Transform.LocalPosition = System.Numerics.Vector3.Zero;

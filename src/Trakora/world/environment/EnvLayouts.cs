@@ -166,17 +166,18 @@ public static class EnvLayouts
             else target = Opposite(RightTurn(slot.side));
             float along = slots.Length > 2 ? 120 : 90;
             var (pos, yaw) = SlotFrame(slot, highway ? 21 : 20.5f, along);
-            var sign = Child(ctx.Root.Transform, $"sign_{i + 1}", pos + new Vector3(0, 6.0f, 0), yaw);
+            float k = highway ? 1.45f : 1f;   // highway boards are read from farther away
+            var sign = Child(ctx.Root.Transform, $"sign_{i + 1}", pos + new Vector3(0, 6.0f * k, 0), yaw);
             var rc = sign.SceneObject.AddComponent<RoadCityNameText>();
             rc.downRoad = Has("Down"); rc.upRoad = Has("Up"); rc.leftRoad = Has("Left"); rc.rightRoad = Has("Right");
             rc.linkForward = Enum.Parse<RoadCityNameText.LinkForward>(target);
             var name = sign.SceneObject.AddComponent<TextMesh>();
-            name.CharacterSize = 1.5f; name.Color = Color.White; name.Text = RoadCityNameText.Unopened;
-            var py = Text(sign, "pinyin", new Vector3(0, -1.25f, 0), 0.75f, Color.White);
+            name.CharacterSize = 1.5f * k; name.Color = Color.White; name.Text = RoadCityNameText.Unopened;
+            var py = Text(sign, "pinyin", new Vector3(0, -1.25f * k, 0), 0.75f * k, Color.White);
             py.Text = RoadCityNameText.UnopenedPinyin;
-            var arrow = Text(sign, "arrow", new Vector3(0, 1.25f, 0), 0.8f, new Color(0.95f, 0.95f, 0.95f));
+            var arrow = Text(sign, "arrow", new Vector3(0, 1.25f * k, 0), 0.8f * k, new Color(0.95f, 0.95f, 0.95f));
             arrow.Text = slots.Length == 2 ? "前方" : target == Opposite(slot.side) ? "直行" : target == RightTurn(slot.side) ? "右转" : "左转";
-            Prop(sign, "board", PropKind.SignBoard, new Vector3(0, -6.0f, 0.02f), 0, new Vector3(8.5f, 6.0f, 4.4f), Vector3.One, highway ? 1 : 0);
+            Prop(sign, "board", PropKind.SignBoard, new Vector3(0, -6.0f * k, 0.02f), 0, new Vector3(8.5f * k, 6.0f * k, 4.4f * k), Vector3.One, highway ? 1 : 0);
             // Nothing tall in front of the board for the drivers it faces.
             ctx.Take(pos, 8);
             for (float back = 10; back <= 40; back += 10) ctx.Take(SlotFrame(slot, highway ? 21 : 20.5f, along - back).pos, 8);

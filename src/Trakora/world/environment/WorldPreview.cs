@@ -41,6 +41,8 @@ public static class WorldPreview
         RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
         RenderSettings.SkyTopColor = new Color(0.33f, 0.53f, 0.82f);
         RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
+        // Below the horizon the sky shows ground, so the empty cells between roads need no geometry (and no overdraw).
+        RenderSettings.SkyGroundColor = new Color(0.5f, 0.57f, 0.45f);
     }
 
     public static void Build(Scene scene)
@@ -64,11 +66,14 @@ public static class WorldPreview
         var driver = camGo.AddComponent<PreviewDriver>();
         ReadOptions(driver, GameApp.Options.Extra);
 
-        var far = new SceneObject("FarGround");
-        var mr = far.AddComponent<MeshRenderer>();
-        mr.Mesh = MeshKit.Plane(6000, 6000, new Color(0.4f, 0.47f, 0.32f));
-        far.Transform.Position = new Vector3(0, -0.4f, 0);
-        driver.farGround = far.Transform;
+        if (GameApp.Options.Extra.Contains("--preview-far-ground"))
+        {
+            var far = new SceneObject("FarGround");
+            var mr = far.AddComponent<MeshRenderer>();
+            mr.Mesh = MeshKit.Plane(6000, 6000, new Color(0.4f, 0.47f, 0.32f));
+            far.Transform.Position = new Vector3(0, -0.4f, 0);
+            driver.farGround = far.Transform;
+        }
     }
 
     private static void ReadOptions(PreviewDriver d, IReadOnlyList<string> extra)
