@@ -22,18 +22,20 @@ public sealed class WindowHost
         Time.Clock = new StopwatchClock();
         Application.IsHeadless = false;
         Raylib.SetTraceLogLevel(_options.LogLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (UseMsaa()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Trakora");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         ApplyTargetFps();
+        int lastFps = Time.TargetFrameRate;
         Input.ClipboardGetter = () => Raylib.GetClipboardText_() ?? "";
         Input.ClipboardSetter = s => Raylib.SetClipboardText(s);
         EngineLoop.ResetWorld();
         Audio.AudioSystem.OpenDevice();
         WindowOpened?.Invoke();
         start();
-        int lastFps = Time.TargetFrameRate;
         bool shot = false;
         while (true)
         {
@@ -61,6 +63,12 @@ public sealed class WindowHost
         Raylib.CloseWindow();
         return 0;
     }
+
+    /// <summary>
+    /// 4x multisampling only when TRAKORA_MSAA is "1": on software OpenGL it costs every frame about as much as the
+    /// whole scene (driving the chunk world: 9.5 ms a frame without, 16-29 ms with).
+    /// </summary>
+    private static bool UseMsaa() => Environment.GetEnvironmentVariable("TRAKORA_MSAA") == "1";
 
     private static void ApplyTargetFps() => Raylib.SetTargetFPS(Time.TargetFrameRate <= 0 ? 0 : Time.TargetFrameRate);
 
