@@ -210,6 +210,23 @@ static class HeadlessEnable
                 "{0} round, {1} chunks without environment: enable median {2:0.000} ms max {3:0.000} ms; disable median {4:0.000} ms max {5:0.000} ms",
                 round, on.Count, on[on.Count / 2], on[^1], off[off.Count / 2], off[^1]));
         }
+        // With environments: enable a chunk, wait for its environment, time the disabling (which drops it).
+        new SceneObject("BundleObjectManager").AddComponent<Trakora.Foundation.Assets.BundleObjectManager>();
+        h.Frame();
+        var offEnv = new List<double>(); var place = new List<double>();
+        foreach (var c in b.chuncks.Take(80))
+        {
+            if (c is null) continue;
+            c.SetEnable(true);
+            var until = Stopwatch.StartNew();
+            while (c.EnvRef is null && until.Elapsed.TotalSeconds < 5) { h.Frame(); Thread.Sleep(1); }
+            for (int i = 0; i < 3; i++) h.Frame();   // physics takes the colliders in
+            sw.Restart(); c.SetEnable(false); h.Frame(); offEnv.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        offEnv.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0} chunks with environment: disable and destroy (one frame) median {1:0.000} ms max {2:0.000} ms; environment placing median {3:0.000} ms",
+            offEnv.Count, offEnv[offEnv.Count / 2], offEnv[^1], ChunkTimings.Milliseconds(ChunkTimings.Kind.PlaceEnv) / Math.Max(1, ChunkTimings.Count(ChunkTimings.Kind.PlaceEnv))));
         return 0;
     }
 }
