@@ -15,6 +15,7 @@ int frames = 600;
 float driveSeconds = 25, speed = 40;
 string? shot = null;
 int mask = 0;
+string? grid = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -24,6 +25,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--drive-seconds": driveSeconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--speed": speed = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--screenshot": shot = args[i + 1]; break;
+        case "--grid": grid = args[i + 1]; break;
         case "--mask": mask = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
     }
 }
@@ -43,11 +45,47 @@ return new WindowHost(options).Run(() =>
         driver.skip = 60;
         driver.stopAfter = 0;
         if (mask != 0) EngineObject.FindObjectOfType<Camera>()!.CullingMask = mask;
+        if (grid is not null)
+        {
+            // A full grid of cells (every cell has its 12 neighbours within two steps): the camera drives up the middle column.
+            const int W = 9, H = 30;
+            var db = GridNetwork(W, H, grid == "highway" ? 3 : 0);
+            EngineObject.FindObjectOfType<Trakora.Foundation.State.ConfigDataManager>()!.roadNetworkDb = db;
+            driver.fromChunk = 2 * W + W / 2;
+            driver.toCity = 0;
+            preset = "grid-" + grid;
+        }
         var probe = EngineObject.FindObjectOfType<BenchProbe>()!;
         probe.Driver = driver; probe.Frames = frames; probe.DriveSeconds = driveSeconds; probe.Speed = speed; probe.Preset = preset;
     });
     SceneManager.LoadScene("WorldBench");
 });
+
+static partial class Program
+{
+    /// <summary>A network of straight cells on every grid position, <paramref name="w"/> by <paramref name="h"/>, roads along z.</summary>
+    public static RoadNetworkDB GridNetwork(int w, int h, int themeId)
+    {
+        var shipped = Trakora.Foundation.State.ConfigDataManager.LoadShippedNetwork();
+        var cells = new List<ChunckData>();
+        for (int z = 0; z < h; z++)
+            for (int x = 0; x < w; x++)
+            {
+                int id = z * w + x;
+                cells.Add(new ChunckData
+                {
+                    id = id, type = ChunckType.Road, themeId = themeId, position = new System.Numerics.Vector3(x, 0, z), scale = System.Numerics.Vector3.One,
+                    neighborChuncks = [z > 0 ? id - w : -1, z < h - 1 ? id + w : -1], nearestCities = [0, 1],
+                });
+            }
+        return new RoadNetworkDB
+        {
+            chunckThemeDatas = shipped.chunckThemeDatas,
+            cityDatas = [new CityData { id = 0, name = "北京", pinyin = "BeiJing", spawnChunckIds = [(h - 1) * w + w / 2] }, new CityData { id = 1, name = "天津", pinyin = "TianJin" }],
+            chunckDatas = cells.ToArray(),
+        }.Attach();
+    }
+}
 
 sealed class BenchProbe : Behaviour, IRenderPass
 {
@@ -99,6 +137,7 @@ sealed class BenchProbe : Behaviour, IRenderPass
     private static int WorkCount() => ChunkTimings.Count(ChunkTimings.Kind.Enable) + ChunkTimings.Count(ChunkTimings.Kind.PlaceEnv);
 
     private int _countBefore;
+    private int _gcBefore, _gcFrames;
 
     protected override void Update()
     {
@@ -137,6 +176,8 @@ sealed class BenchProbe : Behaviour, IRenderPass
                     _phase = Phase.Drive;
                     Driver!.stopAfter = -1;
                     Driver.speed = Speed;
+                    ChunkTimings.Reset();
+                    _gcBefore = GC.CollectionCount(0);
                     _workBefore = Work();
                     _countBefore = WorkCount();
                 }
@@ -146,6 +187,8 @@ sealed class BenchProbe : Behaviour, IRenderPass
                 double w = Work();
                 int n = WorkCount();
                 if (n != _countBefore) _enableFrames.Add((dt, w - _workBefore));
+                int gc = GC.CollectionCount(0);
+                if (gc != _gcBefore) { _gcFrames++; _gcBefore = gc; }
                 _workBefore = w; _countBefore = n;
                 _driveTime += Time.DeltaTime;
                 if (_driveTime >= DriveSeconds)
@@ -153,8 +196,8 @@ sealed class BenchProbe : Behaviour, IRenderPass
                     Report($"driving at {Speed:0} m/s", _drive);
                     Console.WriteLine($"route: {Driver!.RouteChunks.Count} chunks, camera at {Driver.Transform.Position}, current chunk {b.currentChunck?.data?.id}");
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                        "chunks enabled while driving: {0}, environments placed: {1} (over the whole run)",
-                        ChunkTimings.Count(ChunkTimings.Kind.Enable), ChunkTimings.Count(ChunkTimings.Kind.PlaceEnv)));
+                        "while driving: {0} chunks enabled, {1} environments placed, {2} frames with a garbage collection",
+                        ChunkTimings.Count(ChunkTimings.Kind.Enable), ChunkTimings.Count(ChunkTimings.Kind.PlaceEnv), _gcFrames));
                     foreach (var k in Enum.GetValues<ChunkTimings.Kind>())
                         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1} times, {2:0.00} ms each on average, longest {3:0.00} ms",
                             k, ChunkTimings.Count(k), ChunkTimings.Milliseconds(k) / Math.Max(1, ChunkTimings.Count(k)), ChunkTimings.MaxMilliseconds(k)));

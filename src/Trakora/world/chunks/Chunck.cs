@@ -290,6 +290,12 @@ public static class ChunkTimings
         if (ms > Maxima[(int)kind]) Maxima[(int)kind] = ms;
     }
 
+    /// <summary>Starts the counts afresh.</summary>
+    public static void Reset()
+    {
+        Array.Clear(Totals); Array.Clear(Counts); Array.Clear(Maxima);
+    }
+
     /// <summary>The longest single piece of that kind of work so far.</summary>
     public static double MaxMilliseconds(Kind kind) => Maxima[(int)kind];
 
