@@ -104,6 +104,46 @@ public class GameAssemblyTests
         Assert.NotNull(creater.vehicle);                      // spawned either way
     }
 
+    /// <summary>
+    /// A saved pose over missing ground (the test ground ends at 2 km): the vehicle is held where it was saved, neither
+    /// falling nor driving, until ground turns up below it; when none does in the wait, it is put back on the spawn point.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0, true)]
+    [InlineData(-1.0, false)]
+    public void ASavedPoseWithoutGroundIsHeldUntilGroundStreamsInElseTheVehicleGoesBackToTheSpawnPoint(double groundAfter, bool staysAtSavedPose)
+    {
+        using var w = new DriveWorld();
+        var (world, jobs, creater) = Scene(w, holdJob: 0);
+        var saved = new Vector3(3000, 0.4f, 3000);
+        jobs.jobDataObject.playerPosition = saved;
+        if (groundAfter > 0) creater.StartCoroutine(GroundAfter(world, saved, (float)groundAfter));
+        Assert.True(w.Host.Until(() => creater.vehicle is not null, 5));
+        w.Host.Seconds(0.8);
+        var held = creater.vehicle!.Transform.Position - world.Root.Position;
+        Assert.True(Vector3.Distance(held, saved) < 0.05f, $"held at {held}");   // not fallen while waiting
+        Assert.False(creater.ready);
+        Assert.True(w.Host.Until(() => creater.ready, GameCreater.GroundWait + 5));
+        var at = creater.vehicle.Transform.Position - world.Root.Position;
+        var expected = staysAtSavedPose ? saved : new Vector3(100, 1, 50);
+        Assert.True(Vector3.Distance(at, expected) < 0.3f, $"stands at {at}, expected {expected}");
+        Assert.True(creater.vehicle.Transform.Position.Length() < 0.5f);   // the world shifted with it
+        Assert.False(creater.vehicle.Body!.IsKinematic);
+        if (!staysAtSavedPose) Assert.Equal(-1, NavigationManager.Instance!.lastNavStartChunckId);
+        w.Host.Seconds(1.5);
+        var settled = creater.vehicle.Transform.Position - world.Root.Position;
+        Assert.InRange(settled.Y, expected.Y - 1.2f, expected.Y + 0.3f);         // settled on the ground, not falling
+    }
+
+    private static System.Collections.IEnumerator GroundAfter(FakeWorld world, Vector3 local, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        var g = new SceneObject("late ground");
+        g.Transform.SetParent(world.Root, false);
+        g.Transform.LocalPosition = local - new Vector3(0, 0.5f + 0.4f, 0);
+        g.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+    }
+
     private static System.Collections.IEnumerator ReadyAfter(FakeWorld world, float seconds)
     {
         yield return new WaitForSeconds(seconds);

@@ -186,7 +186,51 @@ public class GameCreater : Behaviour
 
         yield return null; // past the end of this frame: the chunks stream one frame after the route graph
         world.UpdateChunks();
+
+        // No ground under the vehicle yet (the chunk under a saved pose streams in later, or the pose lies off the map):
+        // hold it still until ground turns up; when none does, put it back on the spawn point.
+        yield return HoldUntilGround(vehicle, pc);
+        if (!HasGroundBelow(vehicle))
+        {
+            Log.Warning("**** no ground under the vehicle; back to the spawn point");
+            vehicle.Transform.Position = spawn.Position;
+            vehicle.Transform.Rotation = spawn.Rotation;
+            if (NavigationManager.Instance is { } nav)
+                nav.lastNavStartChunckId = nav.lastNavStartLinkIdx = nav.lastNavEndChunckId = nav.lastNavEndLinkId = -1;
+            pc.ResetPlayerPosZero();
+            world.UpdateChunks();
+            yield return HoldUntilGround(vehicle, pc);
+        }
         ready = true;
+    }
+
+    /// <summary>How long the vehicle is held for ground to turn up below it.</summary>
+    public const float GroundWait = 10f;
+    /// <summary>Frame seconds the vehicle was last held for ground.</summary>
+    public float groundWaitTime;
+
+    private IEnumerator HoldUntilGround(CarController car, PlayerController pc)
+    {
+        groundWaitTime = 0;
+        while (!HasGroundBelow(car) && groundWaitTime <= GroundWait)
+        {
+            if (car.Body is { } body) body.IsKinematic = true;
+            pc.playerStop = true;   // the driving rules keep it held next frame
+            yield return null;
+            groundWaitTime += Time.DeltaTime;
+        }
+        if (car.Body is { } b) b.IsKinematic = false;
+        pc.playerStop = false;
+    }
+
+    /// <summary>Whether anything solid lies within a few metres below the vehicle (its own body aside).</summary>
+    internal static bool HasGroundBelow(CarController car)
+    {
+        var from = car.Transform.Position + Vector3.UnitY * 3f;
+        const float reach = 9f;
+        if (car.Body is not { } body) return Physics.Raycast(from, -Vector3.UnitY, reach);
+        return Physics.RaycastIgnoring(body, from, -Vector3.UnitY, out _, reach)
+            || Physics.SphereCast(from, 0.2f, -Vector3.UnitY, out _, reach, Physics.DefaultRaycastLayers, body);
     }
 
     /// <summary>A car lent for one run (the video reward); used once and cleared.</summary>
