@@ -14,11 +14,13 @@ internal static class Runtime
     private static int _deadObjects;
     internal static readonly PhaseList FixedList = new(), UpdateList = new(), LateList = new();
     private static readonly List<Behaviour> PendingStart = new();
+    private static readonly HashSet<Behaviour> PendingStartSet = new(ReferenceEqualityComparer.Instance);
     private static readonly List<(EngineObject Obj, double At)> DestroyQueue = new();
     internal static readonly CoroutineScheduler Coroutines = new();
     internal static readonly InvokeScheduler Invokes = new();
     private static int _batchDepth;
     private static readonly List<Component> Batched = new();
+    private static readonly HashSet<Component> BatchedSet = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<Type, int> MaskCache = new();
     internal static int TemplateBuildDepth;
 
@@ -32,7 +34,7 @@ internal static class Runtime
         }
         Objects.Clear(); _deadObjects = 0;
         FixedList.Clear(); UpdateList.Clear(); LateList.Clear();
-        PendingStart.Clear(); DestroyQueue.Clear(); Batched.Clear(); _batchDepth = 0; TemplateBuildDepth = 0;
+        PendingStart.Clear(); PendingStartSet.Clear(); DestroyQueue.Clear(); Batched.Clear(); BatchedSet.Clear(); _batchDepth = 0; TemplateBuildDepth = 0;
         Coroutines.Clear(); Invokes.Clear();
     }
 
@@ -78,6 +80,7 @@ internal static class Runtime
         if (--_batchDepth > 0) return;
         var list = Batched.ToList();
         Batched.Clear();
+        BatchedSet.Clear();
         foreach (var c in list) if (c is Behaviour b && !b.Destroyed && b.SceneObject.ActiveInHierarchy) Wake(b);
         foreach (var c in list) if (c is Behaviour b && !b.Destroyed && b.Enabled && b.SceneObject.ActiveInHierarchy && !b.EnabledCalled) EnableNow(b);
     }
@@ -88,7 +91,7 @@ internal static class Runtime
         b.PhaseMask = MaskOf(b.GetType());
         var so = b.SceneObject;
         if (so.IsTemplate) return;
-        if (_batchDepth > 0) { Batched.Add(b); return; }
+        if (_batchDepth > 0) { if (BatchedSet.Add(b)) Batched.Add(b); return; }
         if (so.ActiveInHierarchy)
         {
             Wake(b);
@@ -109,7 +112,7 @@ internal static class Runtime
         b.EnabledCalled = true;
         Safe(b, "OnEnable", b.OnEnable);
         if (b.Destroyed || !b.EnabledCalled) return;
-        if (!b.Started) { if (!PendingStart.Contains(b)) PendingStart.Add(b); }
+        if (!b.Started) { if (PendingStartSet.Add(b)) PendingStart.Add(b); }
         else AddToPhases(b);
     }
 
@@ -118,7 +121,7 @@ internal static class Runtime
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
         RemoveFromPhases(b);
-        PendingStart.Remove(b);
+        if (PendingStartSet.Remove(b)) PendingStart.Remove(b);
         foreach (var co in b.Coroutines.ToArray()) co.Stop();
         b.Coroutines.Clear();
         Safe(b, "OnDisable", b.OnDisable);
@@ -143,7 +146,7 @@ internal static class Runtime
         if (b.Enabled)
         {
             if (!b.SceneObject.ActiveInHierarchy) return;
-            if (_batchDepth > 0 && Batched.Contains(b)) return;
+            if (_batchDepth > 0 && BatchedSet.Contains(b)) return;
             Wake(b);
             EnableNow(b);
         }
@@ -160,7 +163,7 @@ internal static class Runtime
         {
             if (_batchDepth > 0)
             {
-                foreach (var b in behaviours) if (!Batched.Contains(b) && !b.Awoken) Batched.Add(b);
+                foreach (var b in behaviours) if (!b.Awoken && BatchedSet.Add(b)) Batched.Add(b);
                 return;
             }
             foreach (var b in behaviours) if (!b.Destroyed && b.SceneObject.ActiveInHierarchy) Wake(b);
@@ -185,6 +188,7 @@ internal static class Runtime
         {
             var list = PendingStart.ToArray();
             PendingStart.Clear();
+            PendingStartSet.Clear();
             foreach (var b in list)
             {
                 if (b.Destroyed || b.Started || !b.EnabledCalled) continue;
@@ -261,7 +265,7 @@ internal static class Runtime
     }
     private static void FinishBehaviour(Behaviour b)
     {
-        PendingStart.Remove(b);
+        if (PendingStartSet.Remove(b)) PendingStart.Remove(b);
         Invokes.Cancel(b, null);
         foreach (var co in b.Coroutines.ToArray()) co.Stop();
         b.Coroutines.Clear();
@@ -287,47 +291,66 @@ internal static class Runtime
     }
 }
 
-/// <summary>A list of behaviours for one per-frame phase, kept in creation order, safe to change while it runs.</summary>
+/// <summary>A list of behaviours for one per-frame phase, kept in creation order, safe to change while it runs.
+/// Each behaviour remembers its slot, so removing one costs no search.</summary>
 internal sealed class PhaseList
 {
     private readonly List<Behaviour?> _items = new();
     private readonly List<Behaviour> _adds = new();
+    private readonly Dictionary<Behaviour, int> _slot = new(ReferenceEqualityComparer.Instance);
     private bool _running;
     private int _holes;
 
     public int Count => _items.Count - _holes + _adds.Count;
-    public void Clear() { _items.Clear(); _adds.Clear(); _holes = 0; }
+    public void Clear() { _items.Clear(); _adds.Clear(); _slot.Clear(); _holes = 0; }
 
     public void Add(Behaviour b)
     {
         if (_running) { _adds.Add(b); return; }
         Insert(b);
     }
+
     private void Insert(Behaviour b)
     {
+        if (_slot.ContainsKey(b)) return;
         // Most additions are the newest behaviour: append; otherwise insert by creation order.
-        if (_items.Count == 0 || (_items[^1] is { } last && last.CreationOrder < b.CreationOrder)) { _items.Add(b); return; }
+        if (_items.Count == 0 || LastKey() < b.CreationOrder) { _slot[b] = _items.Count; _items.Add(b); return; }
+        if (_holes > 0) Compact();
         int lo = 0, hi = _items.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) / 2;
-            var m = _items[mid];
-            long key = m?.CreationOrder ?? FindKey(mid);
-            if (key < b.CreationOrder) lo = mid + 1; else hi = mid;
+            if (_items[mid]!.CreationOrder < b.CreationOrder) lo = mid + 1; else hi = mid;
         }
         _items.Insert(lo, b);
+        for (int i = lo; i < _items.Count; i++) _slot[_items[i]!] = i;
     }
-    private long FindKey(int i)
+
+    private long LastKey()
     {
-        for (int j = i; j >= 0; j--) if (_items[j] is { } x) return x.CreationOrder;
+        for (int j = _items.Count - 1; j >= 0; j--) if (_items[j] is { } x) return x.CreationOrder;
         return long.MinValue;
     }
+
     public void Remove(Behaviour b)
     {
-        if (_adds.Remove(b)) return;
-        int i = _items.IndexOf(b);
-        if (i < 0) return;
-        _items[i] = null; _holes++;
+        if (_slot.Remove(b, out int i)) { _items[i] = null; _holes++; return; }
+        _adds.Remove(b);
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            var b = _items[r];
+            if (b is null) continue;
+            _items[w] = b;
+            _slot[b] = w;
+            w++;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
     }
 
     public void Run(Action<Behaviour> call, string hook)
@@ -351,8 +374,13 @@ internal sealed class PhaseList
         finally
         {
             _running = false;
-            if (_holes > 0) { _items.RemoveAll(x => x is null); _holes = 0; }
-            if (_adds.Count > 0) { foreach (var b in _adds) if (!b.Destroyed && b.EnabledCalled) Insert(b); _adds.Clear(); }
+            if (_holes > 0) Compact();
+            if (_adds.Count > 0)
+            {
+                var adds = _adds.ToArray();
+                _adds.Clear();
+                foreach (var b in adds) if (!b.Destroyed && b.EnabledCalled) Insert(b);
+            }
         }
     }
 }

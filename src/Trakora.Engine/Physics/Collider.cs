@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     protected void Changed()
     {
         if (EnabledCalled) PhysicsWorld.Current.Rebuild(this);
+        else PhysicsWorld.Current.DropParked(this);
     }
 
     /// <summary>Builds the shape in the collider's space, scaled by <paramref name="scale"/>; null when it has no volume.</summary>

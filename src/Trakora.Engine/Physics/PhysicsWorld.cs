@@ -34,6 +34,13 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly Dictionary<Collider, BodyRecord> _static = new();
     private readonly Dictionary<Collider, TriggerRecord> _triggers = new();
     internal readonly Dictionary<RigidBodyShape, Collider> ShapeOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Collider, List<RigidBodyShape>> _shapesOf = new(ReferenceEqualityComparer.Instance);
+    // Static colliders switched off recently: kept in the world (every query skips them) and removed a few at a
+    // time, so switching a whole chunk off or back on costs almost nothing in the frame it happens.
+    private readonly Dictionary<Collider, BodyRecord> _parked = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<Collider> _parkQueue = new();
+    /// <summary>Triangle shapes removed from the world per physics step while switched-off statics wait.</summary>
+    public int ParkedRemovalBudget { get; set; } = 4000;
     private readonly Dictionary<Collider, BodyRecord> _colliderBody = new();
     private readonly List<(Collider A, Collider B, Vector3 Rel, Vector3 Point, Vector3 Normal)> _collisionQueue = new();
     private readonly object _queueGate = new();
@@ -56,7 +63,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world = NewWorld();
         _world.BroadPhaseFilter = new LayerFilter(this);
         _pendingBodies.Clear(); _pendingColliders.Clear(); _dynamic.Clear(); _static.Clear(); _triggers.Clear();
-        ShapeOwner.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
+        ShapeOwner.Clear(); _shapesOf.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
         for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
         Steps = 0;
     }
@@ -80,18 +87,63 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
             if (!_w.ShapeOwner.TryGetValue(sa, out var ca) || !_w.ShapeOwner.TryGetValue(sb, out var cb)) return true;
+            if (!ca.EnabledCalled || !cb.EnabledCalled) return false;
             return _w.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }
     }
 
     // ---- registration (applied at the next step or query) ----
-    internal void Register(Collider c) { _pendingColliders.Add(c); }
+    internal void Register(Collider c)
+    {
+        if (_parked.Remove(c, out var rec))
+        {
+            // Back on before its removal came round: it is still in the world.
+            _static[c] = rec;
+            _colliderBody[c] = rec;
+            if (c.GetComponentInParent<Rigidbody>() is { } rb && rb.EnabledCalled) { Rebuild(c); return; }
+            rec.PullExternalMove();
+            return;
+        }
+        _pendingColliders.Add(c);
+    }
     internal void Unregister(Collider c)
     {
         _pendingColliders.Remove(c);
+        if (!c.Destroyed && _static.TryGetValue(c, out var rec) && !_triggers.ContainsKey(c))
+        {
+            _static.Remove(c);
+            _colliderBody.Remove(c);
+            foreach (var tr in _triggers.Values) tr.Inside.Remove(c);
+            _parked[c] = rec;
+            _parkQueue.Enqueue(c);
+            return;
+        }
         RemoveCollider(c);
     }
     internal void Rebuild(Collider c) { RemoveCollider(c); _pendingColliders.Add(c); }
+
+    /// <summary>Removes switched-off statics from the world, within the step's budget.</summary>
+    private void RemoveParked()
+    {
+        int budget = ParkedRemovalBudget;
+        while (_parkQueue.Count > 0 && budget > 0)
+        {
+            var c = _parkQueue.Dequeue();
+            if (!_parked.Remove(c, out var rec)) continue; // switched back on meanwhile
+            budget -= Math.Max(1, rec.Body.Shapes.Count);
+            ForgetShapes(c);
+            _world.Remove(rec.Body);
+        }
+    }
+
+    /// <summary>A switched-off collider changed its shape: it must be built afresh when it comes back.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (_parked.Remove(c, out var rec)) { ForgetShapes(c); _world.Remove(rec.Body); }
+    }
+
+    /// <summary>Statics switched off and not yet removed from the world (diagnostics, tests).</summary>
+    public int ParkedCount => _parked.Count;
     internal void Register(Rigidbody r)
     {
         _pendingBodies.Add(r);
@@ -119,7 +171,8 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (_triggers.Remove(c, out var t)) { foreach (var other in t.Inside) { } t.Inside.Clear(); }
         foreach (var tr in _triggers.Values) tr.Inside.Remove(c);
-        if (_static.Remove(c, out var s)) { DetachShapes(c); _world.Remove(s.Body); }
+        if (_parked.Remove(c, out var pk)) { ForgetShapes(c); _world.Remove(pk.Body); }
+        if (_static.Remove(c, out var s)) { ForgetShapes(c); _world.Remove(s.Body); }
         if (_colliderBody.Remove(c, out var rec) && rec.Owner is not null)
         {
             DetachShapes(c);
@@ -131,12 +184,26 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void DetachShapes(Collider c)
     {
-        var list = ShapeOwner.Where(kv => ReferenceEquals(kv.Value, c)).Select(kv => kv.Key).ToList();
+        if (!_shapesOf.Remove(c, out var list)) return;
         foreach (var s in list)
         {
             ShapeOwner.Remove(s);
             if (s.RigidBody is { } b && !ReferenceEquals(b, _world.NullBody) && b.Shapes.Contains(s)) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
+    }
+
+    /// <summary>Drops the collider's shapes from the lookup (its body is removed whole by the caller).</summary>
+    private void ForgetShapes(Collider c)
+    {
+        if (!_shapesOf.Remove(c, out var list)) return;
+        foreach (var s in list) ShapeOwner.Remove(s);
+    }
+
+    private void Own(RigidBodyShape s, Collider c)
+    {
+        ShapeOwner[s] = c;
+        if (!_shapesOf.TryGetValue(c, out var list)) _shapesOf[c] = list = new List<RigidBodyShape>();
+        list.Add(s);
     }
 
     /// <summary>Applies pending registrations (called before every step and query).</summary>
@@ -193,7 +260,7 @@ public sealed class PhysicsWorld : IFrameSystem
             var offset = pos + Vector3.Transform(c.Center * lossy, rot) - owner.Owner.CenterOfMass;
             foreach (var s in BuildShapes(c, c.Transform.LossyScale, rot, offset))
             {
-                ShapeOwner[s] = c;
+                Own(s, c);
                 owner.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
             }
             owner.Colliders.Add(c);
@@ -204,7 +271,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var body = _world.CreateRigidBody();
         body.Tag = c;
         var shapes = BuildShapes(c, c.Transform.LossyScale, Quaternion.Identity, c.Center * c.Transform.LossyScale).ToList();
-        foreach (var s in shapes) { ShapeOwner[s] = c; body.AddShape(s, MassInertiaUpdateMode.Preserve); }
+        foreach (var s in shapes) { Own(s, c); body.AddShape(s, MassInertiaUpdateMode.Preserve); }
         body.MotionType = MotionType.Static;
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
@@ -235,6 +302,7 @@ public sealed class PhysicsWorld : IFrameSystem
     // ---- stepping ----
     void IFrameSystem.FixedStep()
     {
+        if (_parkQueue.Count > 0) RemoveParked();
         if (_dynamic.Count == 0 && _static.Count == 0 && _triggers.Count == 0 && _pendingColliders.Count == 0 && _pendingBodies.Count == 0) return;
         Flush();
         foreach (var r in _dynamic.Values) r.PullExternalMove();
@@ -336,7 +404,7 @@ public sealed class PhysicsWorld : IFrameSystem
     internal Bounds BoundsOf(Collider c)
     {
         Flush();
-        var shapes = ShapeOwner.Where(kv => ReferenceEquals(kv.Value, c)).Select(kv => kv.Key).ToList();
+        var shapes = _shapesOf.TryGetValue(c, out var own) ? own : new List<RigidBodyShape>();
         if (shapes.Count > 0)
         {
             var b = new Bounds();
@@ -438,7 +506,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var jc = ToJ(center); var id = JQuaternion.Identity;
         foreach (var h in hits)
         {
-            if (h is not RigidBodyShape s || !ShapeOwner.TryGetValue(s, out var c) || result.Contains(c)) continue;
+            if (h is not RigidBodyShape s || !ShapeOwner.TryGetValue(s, out var c) || !c.EnabledCalled || result.Contains(c)) continue;
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             var b = s.RigidBody;
             if (NarrowPhase.Overlap(probe, s, id, b.Orientation, jc, b.Position)) result.Add(c);

@@ -143,3 +143,61 @@ public class PhysicsTests
         Assert.Equal(3f, rb.Velocity.Z, 3);
     }
 }
+
+[Collection("Engine")]
+public class StaticSwitchingTests
+{
+    private static SceneObject Slab(string name, Vector3 at)
+    {
+        var g = new SceneObject(name);
+        g.Transform.Position = at;
+        var mc = g.AddComponent<MeshCollider>();
+        // A 20 m square of two triangles facing up (clockwise seen from above).
+        mc.SetTriangles(new[] { new Vector3(-10, 0, -10), new Vector3(-10, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, -10) }, new[] { 0, 1, 2, 0, 2, 3 });
+        return g;
+    }
+
+    [Fact]
+    public void ASwitchedOffStaticIsNeitherHitNorTouchedAndComesBackAtOnce()
+    {
+        using var h = EngineTestHost.Start();
+        var slab = Slab("slab", Vector3.Zero);
+        h.Frame(0.02);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 5, -2), -Vector3.UnitY, out _, 10));
+        slab.SetActive(false);
+        Assert.False(Engine.Physics.Raycast(new Vector3(3, 5, -2), -Vector3.UnitY, out _, 10));
+        Assert.Empty(Engine.Physics.OverlapSphere(Vector3.Zero, 1));
+        // A box dropped on the switched-off slab falls through it.
+        var o = new SceneObject("box");
+        o.Transform.Position = new Vector3(0, 1, 0);
+        o.AddComponent<BoxCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        h.Seconds(0.6);
+        Assert.True(rb.Transform.Position.Y < -0.2f);
+        // Switched on again (moved meanwhile): hit where it now stands.
+        slab.Transform.Position = new Vector3(0, -5, 0);
+        slab.SetActive(true);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 5, -2), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(-5f, hit.Point.Y, 2);
+    }
+
+    [Fact]
+    public void SwitchedOffStaticsLeaveTheWorldWithinTheStepBudget()
+    {
+        using var h = EngineTestHost.Start();
+        var slabs = Enumerable.Range(0, 10).Select(i => Slab("s" + i, new Vector3(i * 30, 0, 0))).ToList();
+        h.Frame(0.02);
+        PhysicsWorld.Current.ParkedRemovalBudget = 4; // two slabs (two triangles each) a step
+        foreach (var s in slabs) s.SetActive(false);
+        Assert.Equal(10, PhysicsWorld.Current.ParkedCount);
+        h.Frame(0.02);
+        Assert.Equal(8, PhysicsWorld.Current.ParkedCount);
+        slabs[9].SetActive(true); // back before its turn: no rebuild needed
+        Assert.Equal(7, PhysicsWorld.Current.ParkedCount);
+        h.Frames(5, 0.02);
+        Assert.Equal(0, PhysicsWorld.Current.ParkedCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(273, 5, -2), -Vector3.UnitY, out _, 10));
+        Assert.False(Engine.Physics.Raycast(new Vector3(3, 5, -2), -Vector3.UnitY, out _, 10));
+        PhysicsWorld.Current.ParkedRemovalBudget = 4000;
+    }
+}
