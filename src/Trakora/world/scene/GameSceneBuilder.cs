@@ -135,7 +135,7 @@ public class DriveOverlay : Behaviour
     {
         var rt = UIFactory.CreateRect("Overlay", Transform);
         rt.AnchorMin = new Vector2(0, 1); rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(640, 300);
+        rt.SizeDelta = new Vector2(640, 360);
         rt.AnchoredPosition = new Vector2(24, -20);
         var bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = new Color(0, 0, 0, 0.45f);
@@ -146,6 +146,19 @@ public class DriveOverlay : Behaviour
         text.FontSize = 24;
         text.Color = Color.White;
         text.RaycastTarget = false;
+
+        // The way back to the menu, top right (the held job's pose is saved first).
+        var back = UIFactory.CreateButton(Transform, "BackButton", "返回菜单", new Vector2(240, 84), ButtonStyle.Secondary, BackToMenu, 34);
+        var brt = back.RectTransform;
+        brt.AnchorMin = brt.AnchorMax = brt.Pivot = new Vector2(1, 1);
+        brt.AnchoredPosition = new Vector2(-24, -20);
+    }
+
+    /// <summary>Saves the held job (pose, clock, goods) and leaves the run for the menu.</summary>
+    public static void BackToMenu()
+    {
+        JobsDataManager.Instance?.jobDataObject.SaveData();
+        SceneConfig.EnterMenuScene(true);
     }
 
     protected override void Update()
@@ -180,7 +193,7 @@ public class DriveOverlay : Behaviour
         else sb.Append("没有任务\n");
         if (PlayerController.IsStopTime) sb.Append("（任务时间暂停）\n");
         if (!string.IsNullOrEmpty(HudLink.LastTip)) sb.Append("提示：").Append(HudLink.LastTip).Append('\n');
-        sb.Append("W/S 油门刹车  A/D 转向  空格 手刹  C 视角  X 巡航  L 车灯  Q/E 转向灯  H 双闪");
+        sb.Append("W/S 油门刹车  A/D 转向  空格 手刹  C 视角\nX 巡航  L 车灯  Q/E 转向灯  H 双闪");
         return sb.ToString();
     }
 }
