@@ -53,6 +53,23 @@ public class CurrencyTests
     }
 
     [Theory]
+    [InlineData(0, 0)]        // opened twice on one day: one top-up
+    [InlineData(1, 0)]        // the same day of the year a year later counts as the same day
+    [InlineData(0, 1)]
+    public void The_top_up_goes_by_the_day_of_the_year(int laterYears, int laterDays)
+    {
+        using var t = new Tickets();
+        PlayerEnergyDataManager.PlayerEnergy = 0;
+        PlayerEnergyDataManager.CheckEnergyAdd();
+        Assert.Equal(5, PlayerEnergyDataManager.PlayerEnergy);
+        PlayerEnergyDataManager.PlayerEnergy = 0;
+        t.Now = Jan5.AddYears(laterYears).AddDays(laterDays);
+        PlayerEnergyDataManager.CheckEnergyAdd();
+        Assert.Equal(laterDays > 0 ? 5 : 0, PlayerEnergyDataManager.PlayerEnergy);
+        Assert.Equal(t.Now.DayOfYear, Prefs.GetInt(PlayerEnergyDataManager.LastAddEnergyDayKey));
+    }
+
+    [Theory]
     [InlineData(3, 4, 7)]
     [InlineData(3, 20, 10)]
     [InlineData(3, -5, 0)]

@@ -18,8 +18,10 @@ public class ExperienceLevelTests
     public void Levels_follow_the_row_totals(float xp, int level, string bar)
     {
         using var _ = new StoreScope("de-DE");
+        using var log = Log.Capture();
         var rows = PlayerXPManager.ReadTable("0;100;100\n1;200;300\n2;300;600\n" + "3;400\n");
         Assert.Equal(3, rows.Count);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains(PlayerXPManager.XPTableName));   // the two-field line is skipped without a message
         Assert.Equal(level, PlayerXPManager.GetLevelByXP(rows, xp));
         Assert.Equal(bar, PlayerXPManager.BarText(PlayerXPManager.GetLevelXP(rows, xp), PlayerXPManager.GetLevelNeedXP(rows, xp)));
     }

@@ -60,6 +60,23 @@ public class JobCatalogueTests
     }
 
     [Fact]
+    public void In_car_mode_a_cleaned_car_record_gives_no_current_job_even_with_a_truck_job_held()
+    {
+        using var world = new CareerWorld();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
+        catalogue.CarJobData.SetJob(JobsDataUnit.NewCarJob(), isClean: true);
+        catalogue.CarJobData.CleanJob();
+
+        DataManager.GameMode = GameMode.Car;
+        Assert.Same(catalogue.CarJobData, catalogue.jobDataObject);
+        Assert.Null(JobsDataManager.CurrentJobData);
+        DataManager.GameMode = GameMode.Truck;
+        Assert.Same(catalogue.TruckJobData, JobsDataManager.CurrentJobData);
+    }
+
+    [Fact]
     public void A_damaged_truck_record_is_dropped_without_keeping_the_car_record_from_loading()
     {
         using var world = new CareerWorld();
