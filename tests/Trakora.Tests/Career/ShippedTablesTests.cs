@@ -120,6 +120,75 @@ public class ShippedTablesTests
             }
     }
 
+    /// <summary>
+    /// Road length in km between the logistics centres of every pair of cities, along the road network's chunk
+    /// links (one grid unit is 500 m); null when the road network is not shipped.
+    /// </summary>
+    private static Dictionary<(string From, string To), float>? WorldRouteKm()
+    {
+        var file = AssetsFile("roads/road_network.json");
+        if (!File.Exists(file)) return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var root = doc.RootElement;
+        var cityOfCentre = new Dictionary<int, string>();
+        foreach (var city in root.GetProperty("cityDatas").EnumerateArray())
+            foreach (var centre in city.GetProperty("logisticsCenterIds").EnumerateArray())
+                cityOfCentre[centre.GetInt32()] = city.GetProperty("name").GetString() ?? "";
+        var pos = new Dictionary<int, (float X, float Z)>();
+        var next = new Dictionary<int, int[]>();
+        var centreChunk = new Dictionary<string, int>();
+        foreach (var c in root.GetProperty("chunckDatas").EnumerateArray())
+        {
+            int id = c.GetProperty("id").GetInt32();
+            var p = c.GetProperty("position");
+            pos[id] = (p[0].GetSingle(), p[2].GetSingle());
+            next[id] = c.GetProperty("neighborChuncks").EnumerateArray().Select(n => n.GetInt32()).ToArray();
+            int centre = c.GetProperty("logisticsCenterId").GetInt32();
+            if (centre >= 0) centreChunk.TryAdd(cityOfCentre[centre], id);
+        }
+        var result = new Dictionary<(string, string), float>();
+        foreach (var (from, start) in centreChunk)
+        {
+            var dist = new Dictionary<int, float> { [start] = 0f };
+            var queue = new PriorityQueue<int, float>();
+            queue.Enqueue(start, 0f);
+            while (queue.TryDequeue(out int u, out float du))
+            {
+                if (du > dist[u]) continue;
+                foreach (int v in next[u])
+                {
+                    if (!pos.ContainsKey(v)) continue;
+                    float dv = du + MathF.Sqrt(MathF.Pow(pos[u].X - pos[v].X, 2) + MathF.Pow(pos[u].Z - pos[v].Z, 2));
+                    if (dv < dist.GetValueOrDefault(v, float.PositiveInfinity)) { dist[v] = dv; queue.Enqueue(v, dv); }
+                }
+            }
+            foreach (var (to, end) in centreChunk)
+                if (dist.TryGetValue(end, out float units)) result[(from, to)] = units * 0.5f;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The job clock runs at ten game seconds per real second: every job's time limit leaves room to drive its
+    /// route through the world at a plausible average (streets, toll gates and traffic included), and the
+    /// distance a job shows stays close to what is driven.
+    /// </summary>
+    [Fact]
+    public void Every_job_can_be_driven_in_its_time_limit()
+    {
+        var routes = WorldRouteKm();
+        if (routes is null) return;
+        var career = Load();
+        var jobs = career.Main.Concat(career.Cities.SelectMany(c => c.branchLineJobList)).Where(j => j.fromCity != j.toCity);
+        foreach (var job in jobs)
+        {
+            Assert.True(routes.TryGetValue((job.fromCity, job.toCity), out float km), $"{job.jobName}: no road from {job.fromCity} to {job.toCity}");
+            float realHours = job.jobNeedTime / Trakora.GameConfig.GameTimeScale / 3600f;
+            Assert.True(km / realHours <= 55f, $"{job.jobName} {job.fromCity}-{job.toCity}: {km:0.0} km of road in {realHours * 60f:0} real minutes");
+            Assert.True(job.distence >= 10f * km, $"{job.jobName} {job.fromCity}-{job.toCity}: shows {job.distence} km for {km:0.0} km of road");
+        }
+    }
+
     [Fact]
     public void No_job_key_repeats()
     {
