@@ -182,6 +182,15 @@ public class JobCatalogueTests
         Assert.Contains(";33;", SaveStore.GetString(JobDataObject.TruckSaveKey));
         Assert.Equal(0f, catalogue.time);
         Assert.Equal(catalogue.totalTime, DataManager.TotalTime);
+
+        catalogue.TruckJobData.jobTime = 44f;                // every further 10 s rewrite it again
+        catalogue.Tick(6f);
+        catalogue.Tick(4f);
+        Assert.Contains(";33;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        catalogue.Tick(0.25f);
+        Assert.Contains(";44;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        Assert.Equal(catalogue.totalTime, DataManager.TotalTime);
+        Assert.True(catalogue.totalTime >= 20.75f);
     }
 
     [Fact]
