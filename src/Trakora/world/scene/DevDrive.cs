@@ -79,6 +79,82 @@ public class DevDrive : Behaviour
         return best;
     }
 
+    /// <summary>
+    /// In a turn, where no lane ahead runs the way the vehicle heads: the waypoint about 8 m away (4 to 16 m, in front)
+    /// of a lane that does not run back towards it; none when there is none.
+    /// </summary>
+    internal static System.Numerics.Vector3? TurnTarget(System.Numerics.Vector3 at, System.Numerics.Vector3 forward)
+    {
+        System.Numerics.Vector3? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var path in Trakora.World.Chunks.LanePath.All)
+        {
+            if (!path.IsActiveAndEnabled) continue;
+            for (int l = 0; l < path.lanes.Length; l++)
+            {
+                var lane = path.lanes[l];
+                for (int i = 0; i + 1 < lane.Length; i++)
+                {
+                    var p = path.GetPoint(l, i);
+                    var d = p - at;
+                    float dist = d.Length();
+                    if (dist < 4f || dist > 16f || System.Numerics.Vector3.Dot(d, forward) < 1f) continue;
+                    var dir = path.GetPoint(l, i + 1) - p;
+                    if (dir.LengthSquared() < 1e-4f || System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(dir), forward) < -0.2f) continue;
+                    float score = MathF.Abs(dist - 8f);
+                    if (score < bestScore) { bestScore = score; best = p; }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How far ahead the road is searched for a bend or a junction.</summary>
+    public const float ClearReach = 120f;
+
+    /// <summary>
+    /// How far the road runs on ahead along the line of travel: the furthest lane waypoint (of an enabled lane)
+    /// within <see cref="ClearReach"/> that lies near the line of travel and whose lane still runs the way the vehicle heads.
+    /// </summary>
+    internal static float ClearAhead(System.Numerics.Vector3 at, System.Numerics.Vector3 forward)
+    {
+        float clear = 0;
+        foreach (var path in Trakora.World.Chunks.LanePath.All)
+        {
+            if (!path.IsActiveAndEnabled) continue;
+            for (int l = 0; l < path.lanes.Length; l++)
+            {
+                var lane = path.lanes[l];
+                for (int i = 0; i + 1 < lane.Length; i++)
+                {
+                    var p = path.GetPoint(l, i);
+                    var d = p - at;
+                    float ahead = System.Numerics.Vector3.Dot(d, forward);
+                    if (ahead <= clear || ahead > ClearReach) continue;
+                    if ((d - forward * ahead).Length() > 6f + ahead * 0.15f) continue;
+                    var dir = path.GetPoint(l, i + 1) - p;
+                    if (dir.LengthSquared() < 1e-4f || System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(dir), forward) < 0.85f) continue;
+                    clear = ahead;
+                }
+            }
+        }
+        return clear;
+    }
+
+    /// <summary>
+    /// The speed to hold for a wished one: full while the road runs on far ahead, less ahead of a sharp bend or a
+    /// junction (a speed it can stop from in the road left, at least 25 km/h), so the drive takes its turns.
+    /// </summary>
+    internal static float SpeedFor(float targetKmh, System.Numerics.Vector3 at, System.Numerics.Vector3 forward)
+    {
+        float clear = ClearAhead(at, forward);
+        if (clear >= ClearReach - 15f) return targetKmh;   // the road runs on past the search
+        float canStopFrom = 3.6f * MathF.Sqrt(2f * 3f * MathF.Max(0f, clear - 15f));
+        return MathF.Min(targetKmh, MathF.Max(25f, canStopFrom));
+    }
+
+    private float _speed = -1;
+
     /// <summary>Whether "--loaded" was given to the last <see cref="Parse"/>.</summary>
     public static bool Loaded;
 
@@ -101,7 +177,15 @@ public class DevDrive : Behaviour
         else
         {
             _laneTimer -= Time.DeltaTime;
-            if (_laneTimer <= 0) { _laneTimer = 0.1f; _target = LookAhead(car.Transform.Position, car.Transform.Forward, 14f); }
+            if (_laneTimer <= 0)
+            {
+                _laneTimer = 0.1f;
+                var at = car.Transform.Position;
+                var fwd = car.Transform.Forward;
+                // Through a turn the lane ahead may run well across the heading: look nearer and wider then.
+                _target = LookAhead(at, fwd, 14f) ?? TurnTarget(at, fwd);
+                _speed = _target is null ? MathF.Min(targetKmh, 25f) : SpeedFor(targetKmh, at, fwd);
+            }
             if (_target is { } t)
             {
                 var to = t - car.Transform.Position;
@@ -109,7 +193,8 @@ public class DevDrive : Behaviour
             }
             else car.SteerInput = 0;
         }
-        car.ThrottleInput = car.Speed < targetKmh ? 1f : 0f;
-        car.BrakeInput = car.Speed > targetKmh + 8 ? 0.3f : 0f;
+        float kmh = GameWorld.Current is HighwayWorld || _speed < 0 ? targetKmh : _speed;
+        car.ThrottleInput = car.Speed < kmh ? 1f : 0f;
+        car.BrakeInput = car.Speed > kmh + 8 ? (car.Speed > kmh + 25 ? 0.8f : 0.3f) : 0f;
     }
 }
