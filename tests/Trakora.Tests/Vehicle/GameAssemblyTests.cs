@@ -144,6 +144,23 @@ public class GameAssemblyTests
         g.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
     }
 
+    [Fact]
+    public void TheCoverHidesTheSceneUntilTheRunStands()
+    {
+        using var w = new DriveWorld();
+        var (world, jobs, creater) = Scene(w, holdJob: 0);
+        jobs.jobDataObject.playerPosition = new Vector3(10, 0, 10);
+        world.ChunkReady = false;                      // the saved position's chunk is still loading
+        var cover = RunCover.Create();
+        w.Host.Seconds(0.5);
+        Assert.False(creater.ready);
+        Assert.True(cover.SceneObject.ActiveInHierarchy);
+        world.ChunkReady = true;
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        w.Host.Frame();
+        Assert.False(cover.SceneObject.ActiveInHierarchy);
+    }
+
     private static System.Collections.IEnumerator ReadyAfter(FakeWorld world, float seconds)
     {
         yield return new WaitForSeconds(seconds);

@@ -102,6 +102,7 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 10);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
+        RunCover.Create();
 
         var options = StartOptions();
         GameWorld.UseHighway = false;
@@ -281,5 +282,31 @@ public class OnScreenControlsView : Behaviour
             float r = OnScreenControls.WheelCircle.Z * 1080f;
             _knob.AnchoredPosition = new Vector2(controls.OnScreen.JoystickOffset.X, -controls.OnScreen.JoystickOffset.Y) * r;
         }
+    }
+}
+
+/// <summary>
+/// Covers the driving scene while the run is put together (the world streams in, the vehicle is placed and held for
+/// ground): the transition screen closes as soon as the scene has loaded, which showed an empty sky and loose parts
+/// for a moment. Goes once the run stands.
+/// </summary>
+public class RunCover : Behaviour
+{
+    public const string Message = "正在准备车辆…";
+
+    public static RunCover Create()
+    {
+        var canvas = UIFactory.CreateCanvas("RunCoverCanvas", 50);
+        var bg = UIFactory.CreateImage(canvas, "Background", Vector2.Zero, Color.FromHex("#101826"), UISkin.Square);
+        bg.RectTransform.Stretch();
+        var t = UIFactory.CreateText(canvas, "Message", Message, UISkin.FontTitle, UISkin.TextMuted, size: new Vector2(1000, 80));
+        t.RectTransform.AnchoredPosition = Vector2.Zero;
+        return canvas.SceneObject.AddComponent<RunCover>();
+    }
+
+    protected override void Update()
+    {
+        var creater = FindObjectOfType<GameCreater>();
+        if (creater is null || creater.ready) SceneObject.SetActive(false);
     }
 }
