@@ -204,14 +204,14 @@ public class OnScreenControlsView : Behaviour
 {
     private readonly List<(SceneObject Root, OnScreenControlType? Only)> _parts = new();
     private RectTransform? _wheel, _knob;
-    private Image? _throttle, _brake;
+    private Image? _throttle, _brake, _left, _right;
 
     protected override void Awake()
     {
         _throttle = Area("Throttle", OnScreenControls.ThrottleArea, new Color(0.2f, 0.75f, 0.35f, 0.35f), null, "油门");
         _brake = Area("Brake", OnScreenControls.BrakeArea, new Color(0.85f, 0.25f, 0.2f, 0.35f), null, "刹车");
-        Area("Left", OnScreenControls.LeftButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "◀");
-        Area("Right", OnScreenControls.RightButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "▶");
+        _left = Area("Left", OnScreenControls.LeftButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "◀");
+        _right = Area("Right", OnScreenControls.RightButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "▶");
         var c = OnScreenControls.WheelCircle;
         float d = c.Z * 2 * 1080f;
         var wheelRoot = CircleAt("Wheel", c, d, OnScreenControlType.SteeringWheel);
@@ -276,6 +276,8 @@ public class OnScreenControlsView : Behaviour
         var last = controls.LastInput;
         if (_throttle is not null) _throttle.Alpha = last.Throttle > 0 ? 0.6f : 0.35f;
         if (_brake is not null) _brake.Alpha = last.Brake > 0 ? 0.6f : 0.35f;
+        if (_left is not null) _left.Alpha = last.Steer < -0.05f ? 0.5f : 0.25f;
+        if (_right is not null) _right.Alpha = last.Steer > 0.05f ? 0.5f : 0.25f;
         if (_wheel is not null) _wheel.LocalRotation = Space3.Euler(0, 0, -controls.OnScreen.WheelAngle);
         if (_knob is not null)
         {
