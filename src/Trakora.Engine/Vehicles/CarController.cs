@@ -153,6 +153,9 @@ public sealed class CarController : Behaviour
     {
         var rb = Body;
         if (rb is null || rb.IsKinematic || Wheels.Count == 0) return;
+        // A vehicle put somewhere else since the last step (a rescue, a teleport): the body follows it before the tyre
+        // impulses, which would otherwise turn about where the body was (a rescue from a fall flipped the truck).
+        rb.Record?.PullExternalMove();
         float dt = Time.FixedDeltaTime;
         var t = Transform;
         var up = t.Up;

@@ -149,6 +149,40 @@ public class PositionKeepingTests
         finally { PlayerPoint.CleanCarHandler = null; }
     }
 
+    /// <summary>
+    /// A real truck falls off the world and is put back on its rescue pose: it lands on its wheels and stays there
+    /// (the first tyre impulses after the move used to turn about the body's old place, far below, and flipped it).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAFallRescueTheTruckStandsUprightAndStill(bool tumbling)
+    {
+        using var w = new DriveWorld();
+        DriveWorld.Ground();
+        var pc = w.Drivable("truck01");
+        var point = pc.GetComponent<PlayerPoint>()!;
+        w.Host.Seconds(2.5);                                  // the rescue pose is taken
+        var rescue = point.lastReflashLocalPosition;
+        var body = pc.carController!.Body!;
+        pc.Transform.Position = new Vector3(50, -600, 50);
+        if (tumbling) pc.Transform.Rotation = Space3.Euler(170, 40, 30);
+        w.Host.Frame();
+        body.Velocity = new Vector3(tumbling ? 20 : 0, -30, 0);
+        if (tumbling) body.AngularVelocity = new Vector3(2, 1, 3);
+        Assert.True(w.Host.Until(() => pc.Transform.Position.Y > -50, 5), "rescued");
+        float minUp = 1, maxLift = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            w.Host.Frame();
+            minUp = MathF.Min(minUp, pc.Transform.Up.Y);
+            maxLift = MathF.Max(maxLift, pc.Transform.Position.Y - rescue.Y);
+        }
+        Assert.True(minUp > 0.97f, $"tilted to up.y {minUp}");
+        Assert.True(maxLift < 0.1f, $"jumped {maxLift} m");
+        Assert.True(Vector3.Distance(pc.Transform.Position, rescue) < 0.2f, $"{pc.Transform.Position} vs {rescue}");
+    }
+
     [Fact]
     public void TheRescuePoseIsTakenAboutTwoSecondsAfterTheStart()
     {
