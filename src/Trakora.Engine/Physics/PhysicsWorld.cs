@@ -604,6 +604,8 @@ public sealed class PhysicsWorld : IFrameSystem
         public void SetAngularVelocity(Vector3 v) { Body.AngularVelocity = ToJ(v); if (v != Vector3.Zero) Wake(); }
         public void ApplyImpulse(Vector3 impulse, Vector3 point)
         {
+            // A body whose transform was moved since the last step follows it first, so the impulse turns about the right place.
+            PullExternalMove();
             var i = ToJ(impulse); var p = ToJ(point);
             Body.ApplyImpulse(i, p, true);
         }
@@ -621,6 +623,7 @@ public sealed class PhysicsWorld : IFrameSystem
         public float EffectiveMass(Vector3 point, Vector3 dir)
         {
             if (Owner is null || Owner.IsKinematic) return float.PositiveInfinity;
+            PullExternalMove();
             var r = point - ToV(Body.Position);
             var rn = Vector3.Cross(r, dir);
             var iw = JVector.Transform(ToJ(rn), Body.Data.InverseInertiaWorld);

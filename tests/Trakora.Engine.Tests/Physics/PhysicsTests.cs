@@ -201,3 +201,24 @@ public class StaticSwitchingTests
         PhysicsWorld.Current.ParkedRemovalBudget = 4000;
     }
 }
+
+[Collection("Engine")]
+public class MovedBodyTests
+{
+    [Fact]
+    public void AnImpulseOnABodyMovedSinceTheLastStepActsWhereTheBodyNowIs()
+    {
+        using var h = EngineTestHost.Start();
+        var o = new SceneObject("crate");
+        o.AddComponent<BoxCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        h.Frame(0.02);
+        o.Transform.Position = new Vector3(0, 600, 0); // moved by a rescue, not by the physics
+        // Pushed at its own centre: it must not start to spin about its old place.
+        rb.AddForceAtPosition(new Vector3(10, 0, 0), rb.WorldCenterOfMass, ForceMode.Impulse);
+        Assert.True(rb.AngularVelocity.Length() < 1e-3f, $"spin {rb.AngularVelocity}");
+        Assert.Equal(10f, rb.Velocity.X, 2);
+        Assert.Equal(1f, rb.GetEffectiveMass(rb.WorldCenterOfMass, Vector3.UnitX), 2);
+    }
+}

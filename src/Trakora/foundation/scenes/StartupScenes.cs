@@ -109,7 +109,7 @@ public static class StartupScenes
         var go = UIFactory.CreateButton(canvas, "StartButton", "开始驾驶", new Vector2(420, 110), ButtonStyle.Primary, SceneConfig.EnterGameScene, 44);
         go.RectTransform.AnchoredPosition = new Vector2(0, -120);
         var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
-        money.RectTransform.AnchoredPosition = new Vector2(0, -260);
+        money.RectTransform.AnchoredPosition = new Vector2(0, -205);
     }
 
     /// <summary>The game scene until the driving world is built.</summary>
