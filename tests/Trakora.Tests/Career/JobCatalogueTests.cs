@@ -194,6 +194,22 @@ public class JobCatalogueTests
     }
 
     [Fact]
+    public void Quitting_the_game_saves_the_held_job_without_waiting_for_the_autosave()
+    {
+        using var world = new CareerWorld();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
+        catalogue.time = 0f;
+        catalogue.TruckJobData.jobTime = 77f;
+        catalogue.Tick(3f);
+        Assert.DoesNotContain(";77;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        EngineLoop.Shutdown();
+        Assert.Contains(";77;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        Assert.Equal(catalogue.totalTime, DataManager.TotalTime);
+    }
+
+    [Fact]
     public void The_truck_load_time_follows_the_held_job()
     {
         using var world = new CareerWorld();

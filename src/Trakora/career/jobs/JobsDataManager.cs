@@ -79,6 +79,14 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
         Tick(Time.DeltaTime);
     }
 
+    /// <summary>The game is closing: the held job and the play time are saved now, not only at the next autosave.</summary>
+    protected override void OnApplicationQuit()
+    {
+        jobDataObject.SaveData();
+        DataManager.TotalTime = totalTime;
+        time = 0f;
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
