@@ -48,14 +48,9 @@ public class DevDrive : Behaviour
     private float _laneTimer;
     private System.Numerics.Vector3? _target;
 
-    /// <summary>
-    /// A waypoint of an enabled lane about <paramref name="distance"/> ahead whose lane runs the way the vehicle heads,
-    /// the one nearest the vehicle's line of travel; none when no lane qualifies.
-    /// </summary>
-    internal static System.Numerics.Vector3? LookAhead(System.Numerics.Vector3 at, System.Numerics.Vector3 forward, float distance)
+    /// <summary>Every waypoint of the enabled lanes with the direction to the next one (segments of no length left out).</summary>
+    private static IEnumerable<(System.Numerics.Vector3 Point, System.Numerics.Vector3 Dir)> LaneSegments()
     {
-        System.Numerics.Vector3? best = null;
-        float bestScore = float.MaxValue;
         foreach (var path in Trakora.World.Chunks.LanePath.All)
         {
             if (!path.IsActiveAndEnabled) continue;
@@ -65,49 +60,51 @@ public class DevDrive : Behaviour
                 for (int i = 0; i + 1 < lane.Length; i++)
                 {
                     var p = path.GetPoint(l, i);
-                    var d = p - at;
-                    float ahead = System.Numerics.Vector3.Dot(d, forward);
-                    if (ahead < distance * 0.5f || ahead > distance * 2.5f) continue;
                     var dir = path.GetPoint(l, i + 1) - p;
-                    if (dir.LengthSquared() < 1e-4f || System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(dir), forward) < 0.5f) continue;
-                    float side = (d - forward * ahead).Length();
-                    float score = side + MathF.Abs(ahead - distance) * 0.3f;
-                    if (score < bestScore) { bestScore = score; best = p; }
+                    if (dir.LengthSquared() < 1e-4f) continue;
+                    yield return (p, System.Numerics.Vector3.Normalize(dir));
                 }
             }
         }
+    }
+
+    /// <summary>The waypoint with the lowest score (none scores null), or none.</summary>
+    private static System.Numerics.Vector3? BestWaypoint(Func<System.Numerics.Vector3, System.Numerics.Vector3, float?> score)
+    {
+        System.Numerics.Vector3? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (p, dir) in LaneSegments())
+            if (score(p, dir) is { } sc && sc < bestScore) { bestScore = sc; best = p; }
         return best;
     }
+
+    /// <summary>
+    /// A waypoint of an enabled lane about <paramref name="distance"/> ahead whose lane runs the way the vehicle heads,
+    /// the one nearest the vehicle's line of travel; none when no lane qualifies.
+    /// </summary>
+    internal static System.Numerics.Vector3? LookAhead(System.Numerics.Vector3 at, System.Numerics.Vector3 forward, float distance)
+        => BestWaypoint((p, dir) =>
+        {
+            var d = p - at;
+            float ahead = System.Numerics.Vector3.Dot(d, forward);
+            if (ahead < distance * 0.5f || ahead > distance * 2.5f) return null;
+            if (System.Numerics.Vector3.Dot(dir, forward) < 0.5f) return null;
+            return (d - forward * ahead).Length() + MathF.Abs(ahead - distance) * 0.3f;
+        });
 
     /// <summary>
     /// In a turn, where no lane ahead runs the way the vehicle heads: the waypoint about 8 m away (4 to 16 m, in front)
     /// of a lane that does not run back towards it; none when there is none.
     /// </summary>
     internal static System.Numerics.Vector3? TurnTarget(System.Numerics.Vector3 at, System.Numerics.Vector3 forward)
-    {
-        System.Numerics.Vector3? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var path in Trakora.World.Chunks.LanePath.All)
+        => BestWaypoint((p, dir) =>
         {
-            if (!path.IsActiveAndEnabled) continue;
-            for (int l = 0; l < path.lanes.Length; l++)
-            {
-                var lane = path.lanes[l];
-                for (int i = 0; i + 1 < lane.Length; i++)
-                {
-                    var p = path.GetPoint(l, i);
-                    var d = p - at;
-                    float dist = d.Length();
-                    if (dist < 4f || dist > 16f || System.Numerics.Vector3.Dot(d, forward) < 1f) continue;
-                    var dir = path.GetPoint(l, i + 1) - p;
-                    if (dir.LengthSquared() < 1e-4f || System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(dir), forward) < -0.2f) continue;
-                    float score = MathF.Abs(dist - 8f);
-                    if (score < bestScore) { bestScore = score; best = p; }
-                }
-            }
-        }
-        return best;
-    }
+            var d = p - at;
+            float dist = d.Length();
+            if (dist < 4f || dist > 16f || System.Numerics.Vector3.Dot(d, forward) < 1f) return null;
+            if (System.Numerics.Vector3.Dot(dir, forward) < -0.2f) return null;
+            return MathF.Abs(dist - 8f);
+        });
 
     /// <summary>How far ahead the road is searched for a bend or a junction.</summary>
     public const float ClearReach = 120f;
@@ -119,24 +116,14 @@ public class DevDrive : Behaviour
     internal static float ClearAhead(System.Numerics.Vector3 at, System.Numerics.Vector3 forward)
     {
         float clear = 0;
-        foreach (var path in Trakora.World.Chunks.LanePath.All)
+        foreach (var (p, dir) in LaneSegments())
         {
-            if (!path.IsActiveAndEnabled) continue;
-            for (int l = 0; l < path.lanes.Length; l++)
-            {
-                var lane = path.lanes[l];
-                for (int i = 0; i + 1 < lane.Length; i++)
-                {
-                    var p = path.GetPoint(l, i);
-                    var d = p - at;
-                    float ahead = System.Numerics.Vector3.Dot(d, forward);
-                    if (ahead <= clear || ahead > ClearReach) continue;
-                    if ((d - forward * ahead).Length() > 6f + ahead * 0.15f) continue;
-                    var dir = path.GetPoint(l, i + 1) - p;
-                    if (dir.LengthSquared() < 1e-4f || System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(dir), forward) < 0.85f) continue;
-                    clear = ahead;
-                }
-            }
+            var d = p - at;
+            float ahead = System.Numerics.Vector3.Dot(d, forward);
+            if (ahead <= clear || ahead > ClearReach) continue;
+            if ((d - forward * ahead).Length() > 6f + ahead * 0.15f) continue;
+            if (System.Numerics.Vector3.Dot(dir, forward) < 0.85f) continue;
+            clear = ahead;
         }
         return clear;
     }
