@@ -4,6 +4,18 @@ namespace Trakora.Engine.Rendering;
 internal static class Shaders
 {
     /// <summary>The lit mesh shader: one directional light, ambient, fog, texture with tiling/offset, vertex colours.</summary>
+    /// <summary>Fog by distance, shared by the fragment shaders: fogParams = start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2).</summary>
+    private const string FogFunction = """
+        float fogAmount(float d)
+        {
+            if (fogParams.w < 0.5) return 0.0;
+            if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            if (fogParams.w < 2.5) return 1.0 - exp(-fogParams.z * d);
+            float k = fogParams.z * d;
+            return 1.0 - exp(-k * k);
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,7 +40,7 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -44,14 +56,7 @@ internal static class Shaders
         uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec2 surface;     // unlit (0/1), alpha cutoff (negative: none)
         out vec4 finalColor;
-        float fogAmount(float d)
-        {
-            if (fogParams.w < 0.5) return 0.0;
-            if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            if (fogParams.w < 2.5) return 1.0 - exp(-fogParams.z * d);
-            float k = fogParams.z * d;
-            return 1.0 - exp(-k * k);
-        }
+        {{FogFunction}}
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -88,7 +93,7 @@ internal static class Shaders
         }
         """;
 
-    public const string BatchFragment = """
+    public const string BatchFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -99,14 +104,7 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
-        float fogAmount(float d)
-        {
-            if (fogParams.w < 0.5) return 0.0;
-            if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            if (fogParams.w < 2.5) return 1.0 - exp(-fogParams.z * d);
-            float k = fogParams.z * d;
-            return 1.0 - exp(-k * k);
-        }
+        {{FogFunction}}
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;

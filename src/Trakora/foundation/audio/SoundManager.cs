@@ -147,17 +147,8 @@ public class SoundManager : SingletonComponent<SoundManager>
     /// </summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume)
     {
-        if (clip is null) return null;
-        var go = new SceneObject("One shot audio");
-        DontDestroyOnLoad(go);
-        go.Transform.Position = position;
-        var source = go.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.clip = clip;
-        source.spatialBlend = 1f;
-        source.volume = volume;
-        source.Play();
-        Destroy(go, clip.Length * Math.Max(Time.TimeScale, 0.01f));
+        var source = AudioSource.PlayClipAtPoint(clip, position, volume);
+        if (source is not null) DontDestroyOnLoad(source.SceneObject);
         return source;
     }
 }
