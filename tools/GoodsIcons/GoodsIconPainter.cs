@@ -234,8 +234,8 @@ public static class GoodsIconPainter
 
     // ---- PNG (8-bit RGBA, no interlace, filter 0 on every row) ----
 
-    public static byte[] EncodePng(byte[] rgba, int width, int height) => Trakora.Tools.PngFile.Encode(rgba, width, height);
+    public static byte[] EncodePng(byte[] rgba, int width, int height) => ContentTools.PngFile.Encode(rgba, width, height);
 
     /// <summary>Reads back a PNG (RGBA); null for anything else.</summary>
-    public static byte[]? DecodePng(byte[] png, out int width, out int height) => Trakora.Tools.PngFile.Decode(png, out width, out height);
+    public static byte[]? DecodePng(byte[] png, out int width, out int height) => ContentTools.PngFile.Decode(png, out width, out height);
 }

@@ -84,6 +84,8 @@ public sealed class Canvas
 
     public void Circle(Vector2 c, float r, Rgba color) => Fill(c.X - r, c.Y - r, c.X + r, c.Y + r, p => Vector2.Distance(p, c) - r, color);
 
+    public void Circle(Vector2 c, float r, Func<Vector2, Rgba> color) => Fill(c.X - r, c.Y - r, c.X + r, c.Y + r, p => Vector2.Distance(p, c) - r, color);
+
     public void Ring(Vector2 c, float r, float width, Rgba color)
         => Fill(c.X - r - width, c.Y - r - width, c.X + r + width, c.Y + r + width, p => MathF.Abs(Vector2.Distance(p, c) - r) - width / 2, color);
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Trakora.Tools;
+using ContentTools;
 using Trakora.World.Chunks;
 
 namespace MenuArt;
@@ -21,10 +21,26 @@ public static class MenuArtFiles
         MissionMapPainter Map() => map ??= new MissionMapPainter(db);
         yield return (MissionMapPainter.PicturePath, () => Picture(Map().Paint(), Map().Width, Map().Height, PngFile.RowFilter.Paeth));
         yield return (MissionMapPainter.LayoutPath, () => Text(Map().Layout()));
+        foreach (var (name, size, paint) in IconPainter.All())
+            yield return (IconPainter.Folder + "/" + name + ".png", () => Painted(size, size, paint));
+        for (int i = 0; i < LogoPainter.Count; i++)
+        {
+            int id = i;
+            yield return (LogoPainter.Folder + "/logo_" + id + ".png", () => Painted(LogoPainter.Size, LogoPainter.Size, c => LogoPainter.Paint(c, id)));
+        }
+        foreach (var look in Trakora.World.Vehicle.VehicleModels.Looks)
+            yield return (VehiclePainter.Folder + "/" + look.Id + ".png", () => Painted(VehiclePainter.Width, VehiclePainter.Height, c => VehiclePainter.Paint(c, look)));
     }
 
     public static GeneratedFile Picture(byte[] rgba, int w, int h, PngFile.RowFilter filter = PngFile.RowFilter.None)
         => new(() => PngFile.Encode(rgba, w, h, filter), rgba, w, h);
+
+    private static GeneratedFile Painted(int w, int h, Action<Canvas> paint)
+    {
+        var canvas = new Canvas(w, h);
+        paint(canvas);
+        return Picture(canvas.ToRgba(), w, h);
+    }
 
     public static GeneratedFile Text(string text) => new(() => Encoding.UTF8.GetBytes(text));
 

@@ -16,7 +16,7 @@ public sealed class MissionMapPainter
     /// <summary>Pixels per road-network cell.</summary>
     public const int CellPixels = 32;
     /// <summary>Cells of margin around the network (the east margin shows the gulf).</summary>
-    public const int MarginWest = 4, MarginEast = 16, MarginNorth = 5, MarginSouth = 4;
+    public const int MarginWest = 8, MarginEast = 16, MarginNorth = 8, MarginSouth = 7;
     public const string PicturePath = "textures/map/mission_map.png";
     public const string LayoutPath = "data/mission_map.json";
 

@@ -1,5 +1,5 @@
 using MenuArt;
-using Trakora.Tools;
+using ContentTools;
 using Trakora.World.Chunks;
 
 // Paints the menu's pictures into assets: the mission map with its layout file.

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Trakora.Tools;
+namespace ContentTools;
 
 /// <summary>
 /// The content generators' PNG files: 8-bit RGBA, no interlace. Writes every row with one filter (none for small

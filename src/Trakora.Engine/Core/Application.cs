@@ -44,6 +44,49 @@ public static class Application
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Asked when the player closes the window: a handler that answers true has taken the request (a confirmation is
+    /// showing) and the game goes on; without one, or when it answers false, the game quits.
+    /// </summary>
+    public static Func<bool>? CloseRequestHandler { get; set; }
+
+    /// <summary>The window's close button: the game's handler decides, else the game quits.</summary>
+    public static void RequestClose()
+    {
+        bool taken;
+        try { taken = CloseRequestHandler?.Invoke() == true; }
+        catch (Exception e)
+        {
+            if (RethrowHookExceptions) throw;
+            Log.Error($"Close request handler failed: {e}");
+            taken = false;
+        }
+        if (!taken) Quit();
+    }
+
+    /// <summary>Hands a web address to the system's opener; tests replace it.</summary>
+    public static Action<Uri> UrlOpener { get; set; } = SystemUrlOpener.Open;
+
+    /// <summary>
+    /// Opens an http or https address in the player's browser. Anything else (another scheme, a relative or malformed
+    /// address) is refused with a log line. The address goes to the opener as one argument, never through a shell.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!SystemUrlOpener.TryParse(url, out var uri, out var reason))
+        {
+            Log.Warning($"Link refused ({reason}): {url}");
+            return false;
+        }
+        try { UrlOpener(uri); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error($"Link could not be opened: {e.Message}");
+            return false;
+        }
+        return true;
+    }
+
     internal static void RaiseQuitting()
     {
         if (IsQuitting) return;
@@ -60,5 +103,35 @@ public static class Application
     }
     public static void SetPaused(bool paused) => Runtime.Broadcast(b => b.OnApplicationPause(paused));
 
-    internal static void Reset() { IsQuitting = false; QuitRequested = false; HasFocus = true; Quitting = null; }
+    internal static void Reset() { IsQuitting = false; QuitRequested = false; HasFocus = true; Quitting = null; CloseRequestHandler = null; }
+}
+
+/// <summary>The desktop's way to open a web address: xdg-open (Linux), open (macOS) or the shell's file association (Windows).</summary>
+public static class SystemUrlOpener
+{
+    /// <summary>An absolute http or https address without user information; else false with the reason.</summary>
+    public static bool TryParse(string? url, out Uri uri, out string reason)
+    {
+        uri = null!;
+        reason = "";
+        if (string.IsNullOrWhiteSpace(url)) { reason = "empty"; return false; }
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) { reason = "not an absolute address"; return false; }
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) { reason = $"scheme {parsed.Scheme} is not http or https"; return false; }
+        if (string.IsNullOrEmpty(parsed.Host)) { reason = "no host"; return false; }
+        if (!string.IsNullOrEmpty(parsed.UserInfo)) { reason = "user information in the address"; return false; }
+        uri = parsed;
+        return true;
+    }
+
+    public static void Open(Uri uri)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) { psi.FileName = uri.AbsoluteUri; psi.UseShellExecute = true; }
+        else
+        {
+            psi.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+        }
+        using var p = System.Diagnostics.Process.Start(psi);
+    }
 }

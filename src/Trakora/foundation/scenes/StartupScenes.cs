@@ -8,7 +8,7 @@ using Veltra.Template;
 
 namespace Trakora;
 
-/// <summary>Builders of the start-up scenes: consent, loading, transition, and the menu and game placeholders.</summary>
+/// <summary>Builders of the start-up scenes: consent, loading, transition, and the game placeholder.</summary>
 public static class StartupScenes
 {
     public const string GameTitle = "卡车物流";
@@ -98,18 +98,6 @@ public static class StartupScenes
         tc.truckRect = truck;
         var where = UIFactory.CreateText(canvas, "Tip", "正在前往…", UISkin.FontBody, UISkin.TextMuted, size: new Vector2(800, 60));
         where.RectTransform.AnchoredPosition = new Vector2(0, -20);
-    }
-
-    /// <summary>The menu scene until the menu itself is built: the title and a way into the game scene.</summary>
-    public static void BuildMenuPlaceholder(Scene scene)
-    {
-        var canvas = UIFactory.CreateCanvas("MenuCanvas");
-        Background(canvas);
-        Title(canvas, 160);
-        var go = UIFactory.CreateButton(canvas, "StartButton", "开始驾驶", new Vector2(420, 110), ButtonStyle.Primary, SceneConfig.EnterGameScene, 44);
-        go.RectTransform.AnchoredPosition = new Vector2(0, -120);
-        var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
-        money.RectTransform.AnchoredPosition = new Vector2(0, -205);
     }
 
     /// <summary>The game scene until the driving world is built.</summary>
