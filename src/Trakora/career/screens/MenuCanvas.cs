@@ -30,9 +30,6 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
     public Behaviour? carTryPopUp;
     public Page currentPage;
 
-    /// <summary>Asks once per process for the splash ad (the ad layer sets it).</summary>
-    public static Action? ShowSplashOnce;
-
     /// <summary>True once start-up is done (the guided run was entered, or the start page shown).</summary>
     public bool initDone;
     private bool _modalLastFrame;
@@ -63,7 +60,7 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
 
     private IEnumerator StartRoutine()
     {
-        ShowSplashOnce?.Invoke();
+        Trakora.Ads.BVADManager.ShowSpashADOneTime();
         yield return new WaitForEndOfFrame();
         Init();
     }

@@ -33,6 +33,8 @@ public static partial class MenuSceneBuilder
         var canvas = UIFactory.CreateCanvas("MenuCanvas", CanvasOrder);
         var menu = canvas.SceneObject.AddComponent<MenuCanvas>();
         menu.rectSelf = canvas;
+        // The menu shows the banner while it is up.
+        canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         menu.missionMapPanel = BuildMissionMap(canvas);
         var qr = BuildQrPopUp(canvas);
         menu.menuStartPanel = BuildStartPage(canvas, qr);
