@@ -40,6 +40,7 @@ public static class IconPainter
         yield return ("truck", 128, TruckSilhouette);
         yield return ("car", 128, CarSilhouette);
         yield return ("glow", 128, Glow);
+        yield return ("pointer", 128, Pointer);
         yield return ("emblem", 256, Emblem);
         yield return ("frame", 96, c => Frame(c, 18, 5));
         yield return ("tab_outline", 96, c => Frame(c, 20, 3));
@@ -276,6 +277,13 @@ public static class IconPainter
             c.Circle(V(x, 88), 15, ink);
             c.Circle(V(x, 88), 7, Rgba.Hex("#C9CDD2"));
         }
+    }
+
+    /// <summary>The tutorial's pointer: a thick arrow pointing down at a control.</summary>
+    private static void Pointer(Canvas c)
+    {
+        c.Polygon([V(40, 6), V(88, 6), V(88, 58), V(116, 58), V(64, 122), V(12, 58), V(40, 58)], White);
+        c.Polygon([V(48, 14), V(80, 14), V(80, 66), V(98, 66), V(64, 108), V(30, 66), V(48, 66)], Rgba.Hex("#F28C28"));
     }
 
     /// <summary>A soft round glow (tinted by its image): a headlight's halo.</summary>

@@ -102,6 +102,7 @@ public class Chunck : Behaviour
                 }
             }
         }
+        foreach (var pose in record.guideCameras) Trakora.Career.Screens.GuideCameraUnit.Create(Transform, pose);
         CheckSlots();
     }
 

@@ -102,6 +102,7 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 10);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
+        Trakora.Career.Screens.GuideStarter.Place(canvas);
         RunCover.Create();
 
         var options = StartOptions();
