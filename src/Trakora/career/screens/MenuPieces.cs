@@ -20,15 +20,21 @@ public class ExitAppPanel : Behaviour, ICancelHandler
     public const string TemplatePath = "ExitPanel";
     public const int SortingOrder = 60;
 
+    private static ExitAppPanel? _current;
+
     /// <summary>The open confirmation, or none.</summary>
-    public static ExitAppPanel? Current { get; private set; }
+    public static ExitAppPanel? Current
+    {
+        get => _current is not null && _current.IsAlive && _current.SceneObject.ActiveInHierarchy ? _current : null;
+        private set => _current = value;
+    }
 
     public RectTransform? pane;
 
     /// <summary>Opens the confirmation (nothing when one is open).</summary>
     public static ExitAppPanel? Open()
     {
-        if (Current is not null && Current.IsAlive) return Current;
+        if (Current is { } open) return open;
         if (!Resources.IsRegistered(TemplatePath)) Register();
         var template = Resources.Load(TemplatePath);
         if (template is null) return null;
@@ -47,7 +53,7 @@ public class ExitAppPanel : Behaviour, ICancelHandler
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(_current, this)) Current = null;
     }
 
     /// <summary>Quits the application.</summary>
@@ -60,7 +66,7 @@ public class ExitAppPanel : Behaviour, ICancelHandler
     /// <summary>Closes the confirmation.</summary>
     public void Cancel()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(_current, this)) Current = null;
         Destroy(SceneObject);
     }
 

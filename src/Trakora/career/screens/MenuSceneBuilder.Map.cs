@@ -35,7 +35,7 @@ public static partial class MenuSceneBuilder
         body.Stretch(0, 24, 20, 128);
         panel.jobListPane = BuildJobList(body);
         var mapScroll = panel.mapPathView!.GetComponentInParent<NavigationMapScrollView>()!;
-        mapScroll.reservedRight = () => panel.jobListPane is { } l && l.SceneObject.ActiveInHierarchy ? JobListWidth : 0f;
+        mapScroll.reservedRight = () => panel.jobListPane is { rectSelf: { } r } l && l.SceneObject.ActiveInHierarchy ? r.Rect.Width : 0f;
         panel.currentJobPane = BuildCurrentJob(body);
         panel.rightPane = right;
 
