@@ -50,6 +50,7 @@ public static class EngineLoop
         Input.Reset();
         Application.Reset();
         foreach (var s in Systems.ToArray()) s.Reset();
+        Audio.AudioListener.ResetStatics();   // the global pause and volume, also before any sound was made
         Time.Reset();
         _accumulator = 0; _lastReal = Time.Clock.Now;
         lock (QueueGate) MainThreadQueue.Clear();

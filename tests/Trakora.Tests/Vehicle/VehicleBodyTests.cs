@@ -147,6 +147,31 @@ public class VehicleBodyTests
     }
 
     [Fact]
+    public void EachGearChangeOfTheDrivenVehicleIsPostedOnTheEventBus()
+    {
+        using var w = new DriveWorld();
+        DriveWorld.Ground();
+        var pc = w.Drivable("truck02");
+        var car = pc.carController!;
+        int posted = 0;
+        Action count = () => posted++;
+        Veltra.Utility.EventHandler.RegisterEvent(Player.GearChangedEvent, count);
+        try
+        {
+            car.GearMode = GearMode.SemiAutomatic;
+            int gear = car.CurrentGear;
+            car.ShiftUp();
+            car.ShiftUp();
+            Assert.Equal(gear + 2, car.CurrentGear);
+            Assert.Equal(2, posted);
+            EngineObject.DestroyImmediate(pc.SceneObject);   // a vehicle that is gone posts nothing more
+            car.ShiftUp();
+            Assert.Equal(2, posted);
+        }
+        finally { Veltra.Utility.EventHandler.UnregisterEvent(Player.GearChangedEvent, count); }
+    }
+
+    [Fact]
     public void ADoorCannotBeToggledWhileItMoves()
     {
         using var w = new DriveWorld();

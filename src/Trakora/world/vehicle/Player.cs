@@ -27,6 +27,9 @@ public class Player : SingletonComponent<Player>
 
     public DoorAnimation? doorAnimation => GetComponent<DoorAnimation>();
 
+    /// <summary>The event bus's event for each gear change of the vehicle (the HUD's gear label listens).</summary>
+    public const string GearChangedEvent = "OnGearChanged";
+
     /// <summary>True while it rains (the weather sets it).</summary>
     public static Func<bool> IsRaining = () => false;
 
@@ -43,6 +46,18 @@ public class Player : SingletonComponent<Player>
         signalLeft = FindPart("SignalLeft");
         signalRight = FindPart("SignalRight");
     }
+
+    protected override void OnEnable()
+    {
+        if (carController is not null) carController.GearChanged += PostGearChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (carController is not null) carController.GearChanged -= PostGearChanged;
+    }
+
+    private static void PostGearChanged(int gear) => Veltra.Utility.EventHandler.ExecuteEvent(GearChangedEvent);
 
     private SceneObject? FindPart(string name) => FindDeep(Transform, name)?.SceneObject;
 
