@@ -114,6 +114,7 @@ public static class GameSceneBuilder
             d.targetKmh = dev.Kmh;
             d.camera = dev.Camera;
             d.loaded = DevDrive.Loaded;
+            d.weather = DevDrive.Weather;
             if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
         }
     }

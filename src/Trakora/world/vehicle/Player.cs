@@ -59,17 +59,7 @@ public class Player : SingletonComponent<Player>
 
     private static void PostGearChanged(int gear) => Veltra.Utility.EventHandler.ExecuteEvent(GearChangedEvent);
 
-    private SceneObject? FindPart(string name) => FindDeep(Transform, name)?.SceneObject;
-
-    internal static Transform? FindDeep(Transform t, string name)
-    {
-        foreach (Transform c in t)
-        {
-            if (c.SceneObject.Name == name) return c;
-            if (FindDeep(c, name) is { } f) return f;
-        }
-        return null;
-    }
+    private SceneObject? FindPart(string name) => TransformUtil.FindTransformRecursive(Transform, name)?.SceneObject;
 
     private static void Show(SceneObject? o, bool on) { if (o is not null && o && o.ActiveSelf != on) o.SetActive(on); }
 
@@ -95,7 +85,20 @@ public class Player : SingletonComponent<Player>
         Show(signalRight, on);
     }
 
-    public void UpdateWeather() => Show(weatherEffect, IsRaining());
+    /// <summary>
+    /// Shows the weather effect while it rains; the wipers run and, while the cockpit is shown, its glass gets wet;
+    /// both stop when the rain does.
+    /// </summary>
+    public void UpdateWeather()
+    {
+        bool rain = IsRaining();
+        Show(weatherEffect, rain);
+        if (GetComponent<VehicleBody>()?.cockpitHelper is not { } cockpit || !cockpit) return;
+        // The wipers sweep whichever camera looks; the glass only changes while the cockpit is shown.
+        cockpit.GlassEfect(rain);
+        if (rain) cockpit.WiperStart();
+        else if (cockpit.WipersRunning) cockpit.WiperStop();
+    }
 
     /// <summary>A random free seat for a boarding passenger, now taken; none when every seat is taken.</summary>
     public Transform? GetSeat()
@@ -115,6 +118,14 @@ public class Player : SingletonComponent<Player>
             foreach (var rb in rbs) if (rb) rb.Sleep();
             yield return null;
         }
+    }
+
+    protected override void Start()
+    {
+        if (audioSourceAnchor is not null && Transform.Find(CarController.AudioSourcesName) is { } sources)
+            sources.Position = audioSourceAnchor.Position;
+        // A vehicle made under a camera that is already set shows the matching cockpit and weather.
+        PlayerCamera.Instance?.OnCameraChanged();
     }
 
     protected override void LateUpdate()
