@@ -58,13 +58,13 @@ public static partial class VehicleModels
     {
         float W = l.Width, belt = CarBelt(l), roof = CarRoof(l), gf = CarGlassFront(l), gr = CarGlassRear(l);
         float roofFront = gf - 0.35f, roofRear = gr + 0.35f;
-        float eyeY = l.Cab switch { CabStyle.Sports => belt + 0.28f, CabStyle.Suv => belt + 0.42f, _ => belt + 0.32f };
+        float eyeY = l.Cab switch { CabStyle.Sports => belt + 0.3f, CabStyle.Suv => belt + 0.44f, _ => belt + 0.35f };
         return new CabFrame(
             GlassBottomY: belt, GlassBottomZ: gf + 0.33f, GlassTopY: roof - 0.03f, GlassTopZ: roofFront + 0.02f,
             GlassWidth: W - 0.3f, FloorY: l.WheelRadius * 0.7f + 0.1f, RoofY: roof - 0.04f, RoofBackZ: roofRear - 0.02f, SideX: W / 2 - 0.1f, SideTopY: roof - 0.06f,
             SideFrontZ: gf + 0.28f, SideFrontTopZ: roofFront - 0.02f, SideBackZ: roofRear + 0.1f, BackZ: gr - 0.23f,
             RearGlassBottomY: belt, RearGlassTopY: roof - 0.03f, RearGlassBottomZ: gr - 0.23f, RearGlassTopZ: roofRear - 0.02f,
-            RearGlassWidth: W - 0.36f, Eye: new Vector3(-W * 0.2f, eyeY, roofFront - 0.45f), Car: true);
+            RearGlassWidth: W - 0.36f, Eye: new Vector3(-W * 0.2f, eyeY, roofFront - 0.55f), Car: true);
     }
 
     private static readonly Color Trim = Color.FromHex("#2E3136");
@@ -106,7 +106,7 @@ public static partial class VehicleModels
         b.AddBox(new Vector3(0, (dashTop + dashBottom) / 2, (f.GlassBottomZ + dashRearZ) / 2 + 0.02f),
             new Vector3(2 * sx, dashTop - dashBottom, f.GlassBottomZ - dashRearZ + 0.04f), DashColor);
         b.AddBox(new Vector3(0, dashTop + 0.005f, f.GlassBottomZ - 0.12f), new Vector3(2 * sx - 0.1f, 0.01f, 0.2f), Trim); // defroster strip
-        float hoodY = dashTop + 0.05f;
+        float hoodY = dashTop + (f.Car ? 0.08f : 0.05f);
         b.AddBox(new Vector3(eye.X, hoodY, dashRearZ + 0.14f), new Vector3(0.56f, 0.12f, 0.3f), Trim);            // dial hood
         b.AddBox(new Vector3(eye.X, hoodY - 0.02f, dashRearZ - 0.002f), new Vector3(0.52f, 0.2f, 0.01f), Dial);   // dial face
         for (int i = -1; i <= 1; i += 2)
@@ -151,7 +151,7 @@ public static partial class VehicleModels
         for (int s = -1; s <= 1; s += 2)
         {
             var mid = f.OnGlass(s * (f.GlassWidth / 2 + 0.05f), f.GlassLength / 2, -0.03f);
-            b.AddBox(mid, new Vector3(0.13f, pillarLen, 0.11f), Trim, f.GlassTurn);
+            b.AddBox(mid, new Vector3(f.Car ? 0.09f : 0.13f, pillarLen, 0.1f), Trim, f.GlassTurn);
         }
         var headerAt = new Vector3(0, (f.GlassTopY + f.RoofY) / 2, f.GlassTopZ - 0.05f);
         b.AddBox(headerAt, new Vector3(2 * sx, MathF.Max(f.RoofY - f.GlassTopY + 0.03f, 0.05f), 0.16f), Trim);
@@ -212,7 +212,7 @@ public static partial class VehicleModels
 
         // Steering wheel on its column, leaning away from the driver (a truck's almost flat).
         float lean0 = f.Car ? 28f : 48f;
-        var wheel = Child(cockpit, "SteeringWheel", new Vector3(eye.X, eye.Y - (f.Car ? 0.36f : 0.45f), eye.Z + (f.Car ? 0.38f : 0.38f)));
+        var wheel = Child(cockpit, "SteeringWheel", new Vector3(eye.X, eye.Y - (f.Car ? 0.42f : 0.45f), eye.Z + 0.38f));
         wheel.Transform.LocalRotation = Space3.Euler(lean0, 0, 0);
         var wb = new MeshBuilder();
         float wr = f.Car ? 0.18f : 0.22f;

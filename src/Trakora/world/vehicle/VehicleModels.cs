@@ -238,7 +238,7 @@ public static partial class VehicleModels
         cam.Distance = car ? 7f : MathF.Min(6.5f + L * 0.6f, 17f);
         cam.Height = car ? 2.4f : 2.2f + cabH * 0.75f;
         cam.CockpitEye = frame.Eye;
-        cam.CockpitPitch = car ? 2f : 7f;
+        cam.CockpitPitch = car ? 5f : 7f;
         cam.WheelMount = new Vector3(-W / 2 - 0.25f, R + 0.2f, axles[0].z - 1.4f);
         var player = root.AddComponent<Player>();
         player.fpsCockpit = cockpit;
