@@ -39,12 +39,14 @@ public class Player : SingletonComponent<Player>
         carController = GetComponent<CarController>();
         rbs = GetComponentsInChildren<Rigidbody>(true).ToArray();
         if (seatRoot is not null) foreach (Transform c in seatRoot) seats.Add(c);
-        frontLight = FindPart("FrontLight");
-        backLight = FindPart("BackLight");
-        brakeLight = FindPart("BrakeLight");
-        reverseLight = FindPart("ReverseLight");
-        signalLeft = FindPart("SignalLeft");
-        signalRight = FindPart("SignalRight");
+        (frontLight, backLight, brakeLight, reverseLight, signalLeft, signalRight) = Lamps(Transform);
+    }
+
+    /// <summary>The lamp objects below <paramref name="root"/> by their names (searched through the whole hierarchy).</summary>
+    internal static (SceneObject? Front, SceneObject? Back, SceneObject? Brake, SceneObject? Reverse, SceneObject? Left, SceneObject? Right) Lamps(Transform root)
+    {
+        SceneObject? Find(string name) => TransformUtil.FindTransformRecursive(root, name)?.SceneObject;
+        return (Find("FrontLight"), Find("BackLight"), Find("BrakeLight"), Find("ReverseLight"), Find("SignalLeft"), Find("SignalRight"));
     }
 
     protected override void OnEnable()
@@ -59,7 +61,6 @@ public class Player : SingletonComponent<Player>
 
     private static void PostGearChanged(int gear) => Veltra.Utility.EventHandler.ExecuteEvent(GearChangedEvent);
 
-    private SceneObject? FindPart(string name) => TransformUtil.FindTransformRecursive(Transform, name)?.SceneObject;
 
     private static void Show(SceneObject? o, bool on) { if (o is not null && o && o.ActiveSelf != on) o.SetActive(on); }
 

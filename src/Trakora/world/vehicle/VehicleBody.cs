@@ -70,12 +70,7 @@ public class VehicleBody : Behaviour
         body = Part("Body");
         cockpit = Part("Cockpit");
         cockpitCamera = Part("Cockpit Camera");
-        frontLight = Part("FrontLight");
-        backLight = Part("BackLight");
-        brakeLight = Part("BrakeLight");
-        reverseLight = Part("ReverseLight");
-        signalLeft = Part("SignalLeft");
-        signalRight = Part("SignalRight");
+        (frontLight, backLight, brakeLight, reverseLight, signalLeft, signalRight) = Player.Lamps(Transform);
         mirrors = Part("Mirrors");
         if (mirrors is not null)
         {

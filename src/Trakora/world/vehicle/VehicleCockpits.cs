@@ -14,6 +14,8 @@ public static partial class VehicleModels
 {
     // Heights of a truck cab's windows as shares of the cab's height above the floor.
     private const float TruckGlassBottom = 0.47f, TruckGlassTop = 0.91f, TruckSideTop = 0.85f;
+    // Where a truck cab's side windows run, as shares of the cab's length behind its front (past the driver's shoulder).
+    private const float TruckSideFront = 0.11f, TruckSideBack = 0.78f;
 
     private static float CarBelt(Look l) => l.Cab switch { CabStyle.Suv => 1.05f, CabStyle.Sports => 0.75f, _ => 0.9f };
     private static float CarRoof(Look l) => l.Cab switch { CabStyle.Suv => 1.75f, CabStyle.Sports => 1.2f, _ => 1.45f };
@@ -49,9 +51,9 @@ public static partial class VehicleModels
         return new CabFrame(
             GlassBottomY: floorY + h * TruckGlassBottom, GlassBottomZ: glassZ, GlassTopY: floorY + h * TruckGlassTop, GlassTopZ: glassZ,
             GlassWidth: W - 0.25f, FloorY: floorY + 0.05f, RoofY: top - 0.06f, RoofBackZ: back + 0.1f, SideX: W / 2 - 0.05f, SideTopY: floorY + h * TruckSideTop,
-            SideFrontZ: front - len * 0.11f, SideFrontTopZ: front - len * 0.11f, SideBackZ: front - len * 0.53f, BackZ: back + 0.1f,
+            SideFrontZ: front - len * TruckSideFront, SideFrontTopZ: front - len * TruckSideFront, SideBackZ: front - len * TruckSideBack, BackZ: back + 0.1f,
             RearGlassBottomY: floorY + h * 0.61f, RearGlassTopY: floorY + h * 0.83f, RearGlassBottomZ: back + 0.1f, RearGlassTopZ: back + 0.1f,
-            RearGlassWidth: W * 0.5f, Eye: new Vector3(-W * 0.22f, floorY + h * 0.64f, front - 1.25f), Car: false);
+            RearGlassWidth: W * 0.5f, Eye: new Vector3(-W * 0.22f, floorY + h * 0.64f, front - MathF.Min(1.25f, 0.62f * len)), Car: false);
     }
 
     internal static CabFrame CarFrame(Look l)
@@ -212,7 +214,10 @@ public static partial class VehicleModels
 
         // Steering wheel on its column, leaning away from the driver (a truck's almost flat).
         float lean0 = f.Car ? 28f : 48f;
-        var wheel = Child(cockpit, "SteeringWheel", new Vector3(eye.X, eye.Y - (f.Car ? 0.42f : 0.45f), eye.Z + 0.38f));
+        // A taller cab sets the dash lower under the eye: the wheel goes down with it, so the dials show above its rim.
+        float cabH = (f.GlassTopY - f.GlassBottomY) / (TruckGlassTop - TruckGlassBottom);
+        float wheelDrop = f.Car ? 0.42f : 0.45f + 0.09f * MathF.Max(0, cabH - 1.75f);
+        var wheel = Child(cockpit, "SteeringWheel", new Vector3(eye.X, eye.Y - wheelDrop, eye.Z + 0.38f));
         wheel.Transform.LocalRotation = Space3.Euler(lean0, 0, 0);
         var wb = new MeshBuilder();
         float wr = f.Car ? 0.18f : 0.22f;

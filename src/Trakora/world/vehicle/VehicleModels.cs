@@ -270,7 +270,7 @@ public static partial class VehicleModels
         b.AddBox(new Vector3(0, floorY + h * (TruckGlassBottom + TruckGlassTop) / 2, front - 0.02f), new Vector3(W - 0.25f, h * (TruckGlassTop - TruckGlassBottom), 0.06f), Glass);
         for (int s = -1; s <= 1; s += 2)
         {
-            b.AddBox(new Vector3(s * (W / 2 + 0.005f), floorY + h * (TruckGlassBottom + TruckSideTop) / 2, front - len * 0.32f), new Vector3(0.04f, h * (TruckSideTop - TruckGlassBottom), len * 0.42f), Glass);
+            b.AddBox(new Vector3(s * (W / 2 + 0.005f), floorY + h * (TruckGlassBottom + TruckSideTop) / 2, front - len * (TruckSideFront + TruckSideBack) / 2), new Vector3(0.04f, h * (TruckSideTop - TruckGlassBottom), len * (TruckSideBack - TruckSideFront)), Glass);
             b.AddBox(new Vector3(s * (W / 2 + 0.01f), floorY + 0.12f, front - len * 0.55f), new Vector3(0.05f, 0.16f, 0.45f), Black); // step
         }
         b.AddBox(new Vector3(0, floorY + h * 0.72f, back + 0.07f), new Vector3(W * 0.5f, h * 0.22f, 0.04f), Glass); // rear window
