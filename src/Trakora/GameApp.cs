@@ -12,6 +12,9 @@ public static class GameApp
     /// <summary>Developer mode (--dev): developer keys and panels.</summary>
     public static bool DevMode => Options.Dev;
 
+    /// <summary>Exit code when the save data cannot be opened.</summary>
+    public const int StorageExitCode = 3;
+
     public static int Run(string[] args)
     {
         var o = HostOptions.Parse(args);
@@ -29,9 +32,17 @@ public static class GameApp
         }
         Log.Level = o.LogLevel;
         Log.ToConsole = true;
-        if (o.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(o.DataDir);
 
-        PlayerStorage.Open(Application.PersistentDataPath);
+        try
+        {
+            PlayerStorage.Open(o.DataDir);
+        }
+        catch (StoreOpenException e)
+        {
+            Console.Error.WriteLine("Trakora: " + e.Message);
+            Console.Error.WriteLine("Nothing in that folder was changed. Free the folder, or choose another one with --data-dir DIR.");
+            return StorageExitCode;
+        }
         try
         {
             if (DevCommands.TryRun(args, out int devExit)) return devExit;

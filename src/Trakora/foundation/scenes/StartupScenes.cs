@@ -110,6 +110,7 @@ public static class StartupScenes
         go.RectTransform.AnchoredPosition = new Vector2(0, -120);
         var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
         money.RectTransform.AnchoredPosition = new Vector2(0, -205);
+        Trakora.Foundation.UI.SaveNotice.Place();
     }
 
     /// <summary>The game scene until the driving world is built.</summary>

@@ -103,6 +103,7 @@ public static class GameSceneBuilder
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
         RunCover.Create();
+        Trakora.Foundation.UI.SaveNotice.Place();
 
         var options = StartOptions();
         GameWorld.UseHighway = false;
