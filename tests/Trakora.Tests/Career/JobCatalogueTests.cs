@@ -77,19 +77,20 @@ public class JobCatalogueTests
     }
 
     [Fact]
-    public void A_damaged_truck_record_is_dropped_without_keeping_the_car_record_from_loading()
+    public void A_damaged_truck_record_keeps_its_job_and_the_car_record_loads()
     {
         using var world = new CareerWorld();
-        world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
+        var cities = world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
         SaveStore.SetString(JobDataObject.TruckSaveKey, "药品石家庄保定False;t;abc;60;True;0:0:0;0:0:0;0;0;0;0;0;0");
         SaveStore.SetString(JobDataObject.CarSaveKey, "False;car1;9.5;100;False;1:2:3;0:90:0;1;0;4;1;5;0");
         using var log = Log.Capture();
         var catalogue = world.Jobs(Fixtures.MainJobs);
         world.Frame();
 
-        Assert.False(catalogue.TruckJobData.HaveJob);
-        Assert.Equal("", SaveStore.GetString(JobDataObject.TruckSaveKey, "absent"));
-        Assert.True(log.Contains(JobDataObject.TruckSaveKey, LogLevel.Error));
+        Assert.True(catalogue.TruckJobData.HaveJob);
+        Assert.Same(cities.cityList[0].branchLineJobList[0], catalogue.TruckJobData.jobsData);
+        Assert.Equal((0f, 60f), (catalogue.TruckJobData.jobTime, catalogue.TruckJobData.goodsHealth));
+        Assert.True(log.Contains(JobDataObject.TruckSaveKey, LogLevel.Warning));
         Assert.Equal((9.5f, 4, 5), (catalogue.CarJobData.jobTime, catalogue.CarJobData.lastNavStartChunckID, catalogue.CarJobData.lastNavEndChunckId));
     }
 

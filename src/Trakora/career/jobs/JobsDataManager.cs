@@ -26,8 +26,12 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
 
     /// <summary>Scaled seconds since the last autosave.</summary>
     public float time;
-    /// <summary>Total play time in seconds.</summary>
-    public float totalTime;
+    /// <summary>
+    /// Total play time in seconds. Kept in double: a float stops taking frame times once it is large (from 100,000 s a
+    /// minute adds 56 s, from 600,000 s nothing); it is saved as the float <see cref="DataManager.TotalTime"/>.
+    /// </summary>
+    public float totalTime { get => (float)_totalTime; set => _totalTime = value; }
+    private double _totalTime;
 
     public JobDataObject TruckJobData => truckJobData ??= new JobDataObject(JobDataObject.JobType.Truck);
     public JobDataObject CarJobData => carJobData ??= new JobDataObject(JobDataObject.JobType.Car);
@@ -101,8 +105,8 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
     }
 
     /// <summary>
-    /// Loads and binds both records, truck first. Each record stands alone: a damaged one is dropped without
-    /// keeping the other from loading, and a held key that no offer has any more is dropped with a log line.
+    /// Loads and binds both records, truck first. Each record stands alone (a damaged field of one keeps neither the
+    /// rest of it nor the other from loading), and a held key that no offer has any more is dropped with a log line.
     /// </summary>
     internal void RestoreRecords()
     {
@@ -119,7 +123,7 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
     internal void Tick(float delta)
     {
         time += delta;
-        totalTime += delta;
+        _totalTime += delta;
         if (time > AutosaveInterval)
         {
             jobDataObject.SaveData();

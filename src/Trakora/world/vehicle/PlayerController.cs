@@ -146,7 +146,7 @@ public class PlayerController : SingletonComponent<PlayerController>
             job.lastNavEndChunckId = nav.lastNavEndChunckId;
             job.lastNavEndLinkId = nav.lastNavEndLinkId;
         }
-        if (!IsStopTime) job.jobTime += dt * GameConfig.GameTimeScale;
+        if (!IsStopTime) job.AddJobTime((double)dt * GameConfig.GameTimeScale);
         if (job.TimeLeave <= 0) HudLink.ShowJobTimeUp();
         if (job.goodsHealth <= 0)
         {
