@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         if (TruckConfig.Instance is null) new SceneObject("TruckConfig").AddComponent<TruckConfig>();
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
+        if (Trakora.Career.Economy.PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<Trakora.Career.Economy.PlayerXPManager>();
         new SceneObject("NavigationManager").AddComponent<NavigationManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
