@@ -83,8 +83,11 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
         Tick(Time.DeltaTime);
     }
 
-    /// <summary>The game is closing: the held job and the play time are saved now, not only at the next autosave.</summary>
-    protected override void OnApplicationQuit()
+    /// <summary>The game is closing: the run's progress is saved now (<see cref="GameSession.SaveProgress"/>), not only at the next autosave.</summary>
+    protected override void OnApplicationQuit() => GameSession.SaveProgress();
+
+    /// <summary>Saves the held job and the play time now, as the autosave does.</summary>
+    public void SaveNow()
     {
         jobDataObject.SaveData();
         DataManager.TotalTime = totalTime;
@@ -124,12 +127,7 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
     {
         time += delta;
         _totalTime += delta;
-        if (time > AutosaveInterval)
-        {
-            jobDataObject.SaveData();
-            time = 0f;
-            DataManager.TotalTime = totalTime;
-        }
+        if (time > AutosaveInterval) SaveNow();
     }
 
     /// <summary>
