@@ -295,7 +295,7 @@ static class ChunkBench
         Console.WriteLine($"frame with one 0.02 s physics step, truck06 ({truck.Wheels.Count} wheels), {rounds} x {steps} steps each ({GC.CollectionCount(0) - gcs} collections meanwhile):");
         Console.WriteLine("  solid parts on:  " + Figures(withParts));
         Console.WriteLine("  solid parts off: " + Figures(without));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  truck ended at {truck.Transform.Position - centre.Transform.Position} from the crossroads' centre, health-free run"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  truck ended at {truck.Transform.Position - centre.Transform.Position} from the crossroads' centre (after the last round, solid parts off)"));
         _ = db;
         return 0;
     }
