@@ -11,11 +11,13 @@ public static class SceneConfig
     public static void EnterGameScene() => Enter(GameScene);
 
     /// <summary>
-    /// Back to the menu; with <paramref name="showAD"/> the interstitial for leaving a run follows at once, but only
-    /// when this call started the switch (a second press while one is under way asks for no second ad).
+    /// Back to the menu, the run's progress saved first (<see cref="GameSession.SaveProgress"/>); with
+    /// <paramref name="showAD"/> the interstitial for leaving a run follows at once, but only when this call started
+    /// the switch (a second press while one is under way asks for no second ad).
     /// </summary>
     public static void EnterMenuScene(bool showAD)
     {
+        GameSession.SaveProgress();
         if (Enter(MenuScene) && showAD) Trakora.Ads.AdManager.ShowOverAD();
     }
 

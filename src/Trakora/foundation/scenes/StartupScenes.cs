@@ -126,6 +126,7 @@ public static class StartupScenes
         // The menu shows the banner while it is up and asks for the splash once per process when it starts.
         canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         canvas.SceneObject.AddComponent<MenuStartSplash>();
+        Trakora.Foundation.UI.SaveNotice.Place();
     }
 
     /// <summary>The game scene until the driving world is built.</summary>
