@@ -46,8 +46,8 @@ public class DevDrive : Behaviour
                 {
                     "light" => Trakora.World.Environment.WeatherManager.RainType.Light,
                     "snow" => Trakora.World.Environment.WeatherManager.RainType.Snow,
-                    "none" => Trakora.World.Environment.WeatherManager.RainType.None,
-                    _ => Trakora.World.Environment.WeatherManager.RainType.Heavy,
+                    "heavy" => Trakora.World.Environment.WeatherManager.RainType.Heavy,
+                    _ => Trakora.World.Environment.WeatherManager.RainType.None,
                 };
             }
             else if (extra[i] == "--camera" && i + 1 < extra.Count)

@@ -111,16 +111,18 @@ public static partial class VehicleModels
         float hoodY = dashTop + (f.Car ? 0.08f : 0.05f);
         b.AddBox(new Vector3(eye.X, hoodY, dashRearZ + 0.14f), new Vector3(0.56f, 0.12f, 0.3f), Trim);            // dial hood
         b.AddBox(new Vector3(eye.X, hoodY - 0.02f, dashRearZ - 0.002f), new Vector3(0.52f, 0.2f, 0.01f), Dial);   // dial face
+        // Dials sized to be seen alike from near and far seats (a light truck's driver sits close to them).
+        float ds = Math.Clamp((dashRearZ - eye.Z) / 0.73f, 0.75f, 1f);
         for (int i = -1; i <= 1; i += 2)
         {
-            var c = new Vector3(eye.X + i * 0.11f, hoodY - 0.02f, dashRearZ - 0.012f);
-            b.AddCylinder(c, 0.072f, 0.01f, DialRim, 18, Axis.Z, smooth: false);
-            b.AddCylinder(c - new Vector3(0, 0, 0.004f), 0.063f, 0.01f, Dial, 18, Axis.Z, smooth: false);
-            b.AddBox(c + new Vector3(-0.02f, 0.016f, -0.012f), new Vector3(0.045f, 0.007f, 0.004f), Needle, Space3.Euler(0, 0, i * 35));
+            var c = new Vector3(eye.X + i * 0.11f * ds, hoodY - 0.02f, dashRearZ - 0.012f);
+            b.AddCylinder(c, 0.072f * ds, 0.01f, DialRim, 18, Axis.Z, smooth: false);
+            b.AddCylinder(c - new Vector3(0, 0, 0.004f), 0.063f * ds, 0.01f, Dial, 18, Axis.Z, smooth: false);
+            b.AddBox(c + new Vector3(-0.02f, 0.016f, -0.012f) * ds, new Vector3(0.045f * ds, 0.007f, 0.004f), Needle, Space3.Euler(0, 0, i * 35));
             for (int k = 0; k < 7; k++) // scale marks
             {
                 float a = (210 - k * 40) * Space3.Deg2Rad;
-                b.AddBox(c + new Vector3(MathF.Cos(a) * 0.052f, MathF.Sin(a) * 0.052f, -0.01f), new Vector3(0.012f, 0.004f, 0.003f), DialRim, Space3.Euler(0, 0, a * Space3.Rad2Deg));
+                b.AddBox(c + new Vector3(MathF.Cos(a) * 0.052f * ds, MathF.Sin(a) * 0.052f * ds, -0.01f), new Vector3(0.012f * ds, 0.004f, 0.003f), DialRim, Space3.Euler(0, 0, a * Space3.Rad2Deg));
             }
         }
         b.AddBox(new Vector3(eye.X, hoodY - 0.02f, dashRearZ - 0.012f), new Vector3(0.07f, 0.03f, 0.005f), Color.FromHex("#3FD4A0")); // gear read-out
