@@ -6,7 +6,9 @@ public static class Application
     private static string? _dataPath;
     public static bool IsPlaying { get; internal set; }
     public static bool IsQuitting { get; internal set; }
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool _quitRequested;
+    /// <summary>Set by <see cref="Quit"/> (from any thread: a signal handler asks from its own).</summary>
+    public static bool QuitRequested { get => _quitRequested; private set => _quitRequested = value; }
     public static bool IsHeadless { get; internal set; } = true;
     public static bool IsAndroid => false;
     public static bool IsIOS => false;
@@ -19,17 +21,15 @@ public static class Application
     /// <summary>Tests set this so an exception in a hook fails the test instead of only being logged.</summary>
     public static bool RethrowHookExceptions { get; set; }
 
-    /// <summary>The player's data folder: the --data-dir override, else $XDG_DATA_HOME/trakora, else ~/.local/share/trakora.</summary>
+    /// <summary>
+    /// The player's data folder: the folder of the open store (the --data-dir override, else the default data folder of
+    /// <see cref="Storage.PlayerStorage.DefaultDataDir"/>).
+    /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            if (_dataPath is null)
-            {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                _dataPath = !string.IsNullOrEmpty(xdg) ? Path.Combine(xdg, "trakora") : Path.Combine(home, ".local", "share", "trakora");
-            }
+            _dataPath ??= Storage.PlayerStorage.DefaultDataDir();
             Directory.CreateDirectory(_dataPath);
             return _dataPath;
         }

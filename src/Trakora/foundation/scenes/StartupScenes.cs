@@ -128,6 +128,7 @@ public static class StartupScenes
         canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         canvas.SceneObject.AddComponent<MenuStartSplash>();
         Trakora.Ads.FakeBanner.Build(canvas);
+        Trakora.Foundation.UI.SaveNotice.Place();
     }
 
     /// <summary>The game scene until the driving world is built.</summary>

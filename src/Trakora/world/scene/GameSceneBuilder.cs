@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         if (TruckConfig.Instance is null) new SceneObject("TruckConfig").AddComponent<TruckConfig>();
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
+        if (Trakora.Career.Economy.PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<Trakora.Career.Economy.PlayerXPManager>();
         new SceneObject("NavigationManager").AddComponent<NavigationManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
@@ -103,6 +104,7 @@ public static class GameSceneBuilder
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
         RunCover.Create();
+        Trakora.Foundation.UI.SaveNotice.Place();
 
         var options = StartOptions();
         GameWorld.UseHighway = false;
@@ -155,12 +157,8 @@ public class DriveOverlay : Behaviour
         brt.AnchoredPosition = new Vector2(-24, -20);
     }
 
-    /// <summary>Saves the held job (pose, clock, goods) and leaves the run for the menu.</summary>
-    public static void BackToMenu()
-    {
-        JobsDataManager.Instance?.jobDataObject.SaveData();
-        SceneConfig.EnterMenuScene(true);
-    }
+    /// <summary>Leaves the run for the menu (the run's progress is saved on the way, <see cref="GameSession.SaveProgress"/>).</summary>
+    public static void BackToMenu() => SceneConfig.EnterMenuScene(true);
 
     protected override void Update()
     {
