@@ -1,5 +1,4 @@
 using GoodsIcons;
-using HouseAdArt;
 using Trakora.Ads;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
@@ -89,10 +88,10 @@ public sealed class HouseAndPromotionTests : IDisposable
         for (int v = 0; v < HouseBannerPainter.Variants; v++)
         {
             var file = Resources.AssetPath("textures/ads/" + HouseBannerPainter.FileName(v));
-            Assert.True(File.Exists(file), $"{file} is missing: run tools/HouseAdArt");
+            Assert.True(File.Exists(file), $"{file} is missing: run tools/GoodsIcons");
             var pixels = GoodsIconPainter.DecodePng(File.ReadAllBytes(file), out int w, out int h);
             Assert.True(pixels is not null && w == HouseBannerPainter.Width && h == HouseBannerPainter.Height, $"{file} is not a generated picture");
-            Assert.True(pixels!.AsSpan().SequenceEqual(HouseBannerPainter.Paint(v)), $"{file} is stale: run tools/HouseAdArt");
+            Assert.True(pixels!.AsSpan().SequenceEqual(HouseBannerPainter.Paint(v)), $"{file} is stale: run tools/GoodsIcons");
         }
         Assert.All(HouseBannerArt.Pictures, p => Assert.True(Resources.AssetExists(p.TexturePath!)));
     }

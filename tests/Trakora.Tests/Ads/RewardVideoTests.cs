@@ -198,6 +198,22 @@ public sealed class RewardVideoTests : IDisposable
     }
 
     [Fact]
+    public void A_show_asked_for_when_nothing_is_ready_any_more_shows_nothing_and_leaves_nobody_waiting()
+    {
+        PangleSim.Script(PangleAdKind.RewardVideo, LoadOutcome.NeverAnswers);
+        VideoAdNetwork.NeverReady = true;
+        Assert.True(_w.Host.Until(() => AdManager.Instance?.m_bvInterface is not null, 5));
+        Assert.False(_w.Manager.CheckRewardADType());           // an empty list is "not ready", not a range error
+        Assert.False(BVADManager.ShowRewardAD());
+        bool waiting = false;
+        GameVideoButton.StartVideo(true, w => waiting = w);     // readiness changed between the test and the show
+        Assert.False(waiting);
+        Assert.False(Waiting.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(GameVideoButton.NotReadyText, _w.Canvas.popUpPanel!.showText!.Value);
+    }
+
+    [Fact]
     public void The_video_network_serves_the_reward_when_the_pangle_video_is_not_held()
     {
         PangleSim.Script(PangleAdKind.RewardVideo, LoadOutcome.Failed, LoadOutcome.Failed, LoadOutcome.Failed, LoadOutcome.Failed);

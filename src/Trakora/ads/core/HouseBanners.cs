@@ -9,7 +9,7 @@ namespace Trakora.Ads;
 /// <summary>The pictures and links of the house banners (settings of the build).</summary>
 public static class HouseBannerArt
 {
-    /// <summary>The pictures, 640 x 100 (tools/HouseAdArt paints them).</summary>
+    /// <summary>The pictures, 640 x 100 (tools/GoodsIcons paints them).</summary>
     public static readonly Sprite[] Pictures =
     {
         Sprite.FromFile("textures/ads/house_banner_0.png", new Vector2(640, 100), name: "house_banner_0"),
@@ -22,6 +22,14 @@ public static class HouseBannerArt
 
     /// <summary>The publisher's configuration web host; the house banner opens its page "/q3/index.html".</summary>
     public static string PublisherWebHost { get; set; } = "https://config.trakora.invalid";
+
+    /// <summary>Makes the banner's object a touch target running <paramref name="onTouch"/>.</summary>
+    public static void OnTouch(SceneObject banner, Action onTouch)
+    {
+        var b = banner.GetComponent<Button>() ?? banner.AddComponent<Button>();
+        b.Transition = Transition.None;
+        b.OnClick.AddListener(onTouch);
+    }
 
     /// <summary>A banner image in the house look (a picture with a line of text over it), as a child of <paramref name="parent"/>.</summary>
     public static Image BuildBanner(Transform parent, string name, Vector2 size, string line)
@@ -47,12 +55,7 @@ public class FakeBanner : Behaviour
     public Image? image;
     public int spriteID;
 
-    protected override void Awake()
-    {
-        var b = GetComponent<Button>() ?? SceneObject.AddComponent<Button>();
-        b.Transition = Transition.None;
-        b.OnClick.AddListener(TouchBanner);
-    }
+    protected override void Awake() => HouseBannerArt.OnTouch(SceneObject, TouchBanner);
 
     protected override void Start()
     {
@@ -101,12 +104,7 @@ public class DummyBanner : Behaviour
     public Image? image;
     public float timer;
 
-    protected override void Awake()
-    {
-        var b = GetComponent<Button>() ?? SceneObject.AddComponent<Button>();
-        b.Transition = Transition.None;
-        b.OnClick.AddListener(OnClick);
-    }
+    protected override void Awake() => HouseBannerArt.OnTouch(SceneObject, OnClick);
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-namespace HouseAdArt;
+namespace GoodsIcons;
 
 /// <summary>
 /// Paints the pictures of the house banners: a banner-shaped ground in one of three colour pairs with light
