@@ -160,6 +160,27 @@ public sealed class RoutePlanningTests
         Assert.True(log.Contains(NavigationManager.NoFirstPointMessage));
     }
 
+    [Fact]
+    public void TheFirstRouteOfALoadedRunStartsAtTheChunksRouteStartAndIsNotAnnouncedAsAReplanning()
+    {
+        using var w = new RouteWorld(fromCity: 2, toCity: 8);
+        w.Build();
+        // The player drove about the city before loading: the last route starts elsewhere.
+        w.Host.Seconds(1.1);
+        w.Nav.StartPath(w.CityChunk(0).portals[0].Position, w.End.Position);
+        w.Host.Frame();
+        Assert.Equal(new[] { SoundTable.Replanned }, w.Drive.Voices);
+        w.Drive.Voices.Clear();
+        var yard = w.CityChunk(2);
+        w.Builder.currentChunck = yard;
+        w.Host.Seconds(1.1);
+        w.Nav.StartFirstNavigation();
+        w.Host.Frame();
+        Assert.Same(w.Finder.graph.Nearest(yard.navStart!.Position), w.Nav.lastPath!.path[0]);
+        Assert.DoesNotContain(SoundTable.Replanned, w.Drive.Voices);
+        Assert.Equal(RouteWorld.LinksOf(w.Nav.lastPath), w.LitLines());
+    }
+
     public static TheoryData<bool, bool, bool> LineCases => new()
     {
         // goods on board, first main job unfinished (the guided run), lines shown

@@ -111,6 +111,10 @@ public class MiniMap : Behaviour
         }
         if (mapCamera is not null)
         {
+            // The corner map is redrawn every other frame (it keeps its last picture between): half its cost, and a
+            // map that moves a fraction of a pixel a frame does not show it.
+            bool draw = isFullScreen || Time.FrameCount % 2 == 0;
+            if (mapCamera.Enabled != draw) mapCamera.Enabled = draw;
             mapCamera.OrthographicSize = h * 0.5f;
             mapCamera.NearClipPlane = MathF.Max(1f, h * 0.02f);
             mapCamera.FarClipPlane = h * 3f + 2000f;

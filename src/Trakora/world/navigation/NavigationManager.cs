@@ -128,24 +128,31 @@ public class NavigationManager : SingletonComponent<NavigationManager>
     /// A route request: dropped in car mode and within <see cref="RequestInterval"/> of the last accepted one;
     /// otherwise the path finder is asked and the route arrives at <see cref="OnPathDelegate"/>.
     /// </summary>
-    public void StartPath(Vector3 start, Vector3 end)
+    /// <returns>Whether the request was accepted.</returns>
+    public bool StartPath(Vector3 start, Vector3 end)
     {
-        if (DataManager.GameMode != GameMode.Truck) return;
+        if (DataManager.GameMode != GameMode.Truck) return false;
         float now = Time.time;
-        if (now - lastNavTimestamp < RequestInterval) return;
+        if (now - lastNavTimestamp < RequestInterval) return false;
         FindParts();
         seeker ??= SceneObject.AddComponent<PathSeeker>();
-        seeker.StartPath(start, end, OnPathDelegate);
         lastNavTimestamp = now;
+        seeker.StartPath(start, end, OnPathDelegate);
+        return true;
     }
 
-    /// <summary>Truck mode: a route from the current chunk's route start to the route end (goods loaded, the tutorial).</summary>
+    /// <summary>
+    /// Truck mode: a route from the current chunk's route start to the route end (goods loaded, the tutorial). It is
+    /// the first route the player sees, not a replanning: it is not announced as one.
+    /// </summary>
     public void StartFirstNavigation()
     {
         if (DataManager.GameMode != GameMode.Truck) return;
         var start = BuildingManager.Instance?.currentChunck?.navStart;
         if (start is null || !start) { Log.Info(NoFirstPointMessage); return; }
-        StartPath(start.Position, endPoint);
+        var previous = lastPath;
+        lastPath = null;
+        if (!StartPath(start.Position, endPoint)) lastPath = previous;
     }
 
     /// <summary>Debug: from the current chunk's route start to <see cref="debugPoint"/>.</summary>
