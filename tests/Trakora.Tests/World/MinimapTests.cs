@@ -131,15 +131,8 @@ public sealed class MinimapTests
     public void TheGameSceneHasTheMinimapFollowingTheVehicleAndPlansTheFirstRoute()
     {
         using var w = new DriveWorld();
-        var oldOptions = GameSceneBuilder.StartOptions;
-        GameSceneBuilder.StartOptions = () => Array.Empty<string>();
-        try
+        GameSceneTests.InGameScene(w, creater =>
         {
-            SceneManager.Register("GameScene", 3, GameSceneBuilder.Build);
-            SceneManager.LoadScene("GameScene");
-            w.Host.Frame();
-            var creater = EngineObject.FindObjectOfType<GameCreater>()!;
-            Assert.True(w.Host.Until(() => creater.ready, 60), "the run was put together");
             var canvas = SceneObject.Find(NavigationScene.CanvasName)!;
             var mapObj = canvas.Transform.Find(MiniMap.ObjectName)!.SceneObject;
             var map = mapObj.GetComponent<MiniMap>()!;
@@ -160,7 +153,6 @@ public sealed class MinimapTests
             Assert.True(roads.lines.Count > 500);
             Assert.NotEmpty(roads.SceneObject.GetComponentsInChildren<MeshRenderer>());
             Assert.NotNull(MiniMapManager.Instance!.guidePoint);
-        }
-        finally { GameSceneBuilder.StartOptions = oldOptions; }
+        });
     }
 }

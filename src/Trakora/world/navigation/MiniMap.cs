@@ -20,6 +20,8 @@ public class MiniMap : Behaviour
     public const string SizeChangedEvent = "OnMapSizeChanged";
     /// <summary>Width of the roads and of the lit route on screen, in canvas units.</summary>
     public const float RoadUnits = 4.5f, RouteUnits = 8f, MarkerUnits = 30f;
+    /// <summary>Height of the markers over the ground, as a share of the camera's height.</summary>
+    public const float MarkerLift = 0.04f;
 
     public Transform? target;
     /// <summary>Camera height over the followed object in the full-screen layout (the zoom level sets it).</summary>
@@ -35,6 +37,8 @@ public class MiniMap : Behaviour
     /// <summary>The map's rectangle on the canvas (the kit's UI root).</summary>
     public RectTransform? uiRoot;
     public RawImage? mapImage;
+    /// <summary>The corner map's rim (the full-screen map has none: drawing it under the map would only cost fill).</summary>
+    public SceneObject? frame;
     public Vector2 cornerSize = new(360, 360);
     public int cornerTextureSize = 360;
     public Transform? playerMarker, destinationMarker;
@@ -45,6 +49,12 @@ public class MiniMap : Behaviour
     private float _lastRouteWidth = -1;
 
     public float CurrentHeight => isFullScreen ? defaultHeight : cornerHeight;
+
+    /// <summary>
+    /// How high markers float over the ground: above the city labels on the full-screen map, just over the lines in
+    /// the corner (where a marker lifted far would drift off its road in the tilted view).
+    /// </summary>
+    public float MarkerHeight => isFullScreen ? MarkerLift * defaultHeight : 5f;
 
     /// <summary>Metres of the map per canvas unit around the followed object.</summary>
     public float MetresPerUnit
@@ -87,6 +97,7 @@ public class MiniMap : Behaviour
         else texture = _cornerTexture ??= new RenderTexture(cornerTextureSize, cornerTextureSize, "MiniMapCorner");
         mapCamera.TargetTexture = texture;
         if (mapImage is not null) mapImage.Texture = texture;
+        if (frame is not null && frame.ActiveSelf == isFullScreen) frame.SetActive(!isFullScreen);
     }
 
     protected override void LateUpdate() => Follow();
@@ -122,7 +133,8 @@ public class MiniMap : Behaviour
         float mpu = MetresPerUnit;
         if (playerMarker is not null && t is not null)
         {
-            playerMarker.Position = t.Position + Vector3.UnitY * 40f;
+            // Markers float above the city labels (which lie at 0.02 of the height) so that no name covers them.
+            playerMarker.Position = t.Position + Vector3.UnitY * MarkerHeight;
             playerMarker.Rotation = Space3.Euler(0, t.EulerAngles.Y, 0);
             playerMarker.LocalScale = new Vector3(MarkerUnits * mpu);
         }
@@ -133,7 +145,7 @@ public class MiniMap : Behaviour
             if (destinationMarker.SceneObject.ActiveSelf != show) destinationMarker.SceneObject.SetActive(show);
             if (show)
             {
-                destinationMarker.Position = nav!.endPoint + Vector3.UnitY * 30f;
+                destinationMarker.Position = nav!.endPoint + Vector3.UnitY * (0.9f * MarkerHeight);
                 destinationMarker.LocalScale = new Vector3(MarkerUnits * mpu);
             }
         }
@@ -255,9 +267,10 @@ public class MiniMapManager : Veltra.Template.SingletonComponent<MiniMapManager>
     protected override void LateUpdate()
     {
         if (guidePoint is null || !guidePoint.ActiveSelf || NavigationManager.Instance is not { endTr: { } end } || !end) return;
-        guidePoint.Transform.Position = end.Position + Vector3.UnitY * 35f;
+        var map = MinimapController.Instance?.miniMap;
+        guidePoint.Transform.Position = end.Position + Vector3.UnitY * (0.95f * (map?.MarkerHeight ?? 5f));
         float pulse = 1f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);
-        guidePoint.Transform.LocalScale = new Vector3(MiniMap.MarkerUnits * 1.8f * pulse * (MinimapController.Instance?.miniMap?.MetresPerUnit ?? 1f));
+        guidePoint.Transform.LocalScale = new Vector3(MiniMap.MarkerUnits * 1.8f * pulse * (map?.MetresPerUnit ?? 1f));
     }
 }
 

@@ -84,7 +84,8 @@ public static class NavigationScene
         mapObj.Stretch();
         mapObj.SceneObject.SetActive(false);
 
-        var bg = UIFactory.CreateImage(mapObj, "bg", Vector2.Zero, MapBackground, UISkin.Square);
+        // The full-screen background takes the pointer (nothing under the map can be pressed); the map covers it, so it draws nothing.
+        var bg = UIFactory.CreateImage(mapObj, "bg", Vector2.Zero, MapBackground.WithAlpha(0), UISkin.Square);
         bg.RectTransform.Stretch();
 
         var uiRoot = UIFactory.CreateRect("UIRoot", mapObj);
@@ -116,6 +117,7 @@ public static class NavigationScene
         map.rig = parts.Rig;
         map.uiRoot = uiRoot;
         map.mapImage = image;
+        map.frame = frame.SceneObject;
         map.playerMarker = parts.Player;
         map.destinationMarker = parts.Destination;
         var controller = mapObj.SceneObject.AddComponent<MinimapController>();
