@@ -98,6 +98,14 @@ public sealed class MinimapTests
         Key(w, KeyCode.Escape);
         Key(w, KeyCode.Escape);
         Assert.Equal(4, posted);
+        // A hidden map draws nothing; shown again, it draws (the corner map every other frame).
+        map.SceneObject.SetActive(false);
+        w.Host.Frames(2);
+        Assert.False(cam.Enabled);
+        map.SceneObject.SetActive(true);
+        var drawn = new List<bool>();
+        for (int i = 0; i < 4; i++) { w.Host.Frame(); drawn.Add(cam.Enabled); }
+        Assert.Equal(2, drawn.Count(d => d));
     }
 
     [Theory]

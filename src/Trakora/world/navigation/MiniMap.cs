@@ -71,6 +71,12 @@ public class MiniMap : Behaviour
 
     protected override void Awake() => ApplyTexture();
 
+    /// <summary>A hidden map (the tutorial's fly-over, the result panels) is not drawn either.</summary>
+    protected override void OnDisable()
+    {
+        if (mapCamera is not null && mapCamera) mapCamera.Enabled = false;
+    }
+
     /// <summary>Switches between the corner and the full-screen map, then posts "OnMapSizeChanged".</summary>
     public void ToggleSize()
     {
