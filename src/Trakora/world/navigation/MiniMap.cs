@@ -155,7 +155,12 @@ public class MiniMap : Behaviour
                 destinationMarker.LocalScale = new Vector3(MarkerUnits * mpu);
             }
         }
-        roads ??= MinimapRoads.Ensure();
+        if (roads is null && (roads = MinimapRoads.Ensure()) is not null && MinimapController.Instance is { } zoom)
+        {
+            // The full-screen zoom levels show the map at a known scale: their roads are built now, not at a button press.
+            float units = uiRoot is { } r && r.Parent is RectTransform parent && parent.Size.Y > 1 ? parent.Size.Y : 1080f;
+            roads.Prepare(zoom.heights.Select(zh => MathF.Max(10f, RoadUnits * zh / units)));
+        }
         roads?.SetWidth(MathF.Max(10f, RoadUnits * mpu));
         float route = MathF.Max(RoadSkeletonDB.MinimapLineWidth, RouteUnits * mpu);
         if (_lastRouteWidth < 0 || MathF.Abs(route - _lastRouteWidth) > 0.05f * _lastRouteWidth)

@@ -86,10 +86,22 @@ public class MinimapRoads : Behaviour
         return kept.ToArray();
     }
 
+    private static int StepOf(float metres) => (int)MathF.Round(MathF.Log(MathF.Max(1f, metres)) / MathF.Log(1.3f));
+
+    /// <summary>Builds the roads at widths the map will ask for, ahead (while the scene is still covered).</summary>
+    public void Prepare(IEnumerable<float> widths)
+    {
+        foreach (float metres in widths)
+        {
+            int step = StepOf(metres);
+            if (!_byWidth.ContainsKey(step)) _byWidth[step] = Build(MathF.Pow(1.3f, step));
+        }
+    }
+
     /// <summary>Shows the roads at a width (metres), built on first use; widths go in steps of about a third.</summary>
     public void SetWidth(float metres)
     {
-        int step = (int)MathF.Round(MathF.Log(MathF.Max(1f, metres)) / MathF.Log(1.3f));
+        int step = StepOf(metres);
         float w = MathF.Pow(1.3f, step);
         if (w == width && _renderers.Count > 0) return;
         width = w;
