@@ -74,7 +74,8 @@ public sealed class SolidWorldTests : IDisposable
             var env = EngineObject.Instantiate(template);
             env.Transform.Position = new Vector3(x, 0, 0);   // side by side, so that no environment probes another
             x += 2000;
-            _h.Frame();
+            _h.Seconds(0.2);   // a district's parts join the physics a budget per step
+            Assert.Equal(0, PhysicsWorld.Current.GrowingCount);
             var solids = env.Transform.Find(EnvDresser.SolidsName)!.GetComponent<CompoundCollider>()!;
             var envRef = env.GetComponent<EnvReference>()!;
             Assert.Contains(solids, envRef.colliders);           // switched off and on around an origin shift with the rest

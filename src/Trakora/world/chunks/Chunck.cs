@@ -168,9 +168,11 @@ public class Chunck : Behaviour
         if (EnvPreparer is { } prepare)
         {
             // Heavy first-time work on the template (merging its dressing) runs off the main thread.
-            var work = Task.Run(() => prepare(template));
-            while (!work.IsCompleted) yield return new WaitForEndOfFrame();
-            if (work.IsFaulted) Log.Error($"chunck {data?.id} env {path}: {work.Exception?.GetBaseException().Message}");
+            bool prepared = false;
+            Exception? failure = null;
+            EngineLoop.RunOnWorker(() => prepare(template), e => { failure = e; prepared = true; });
+            while (!prepared) yield return new WaitForEndOfFrame();
+            if (failure is not null) Log.Error($"chunck {data?.id} env {path}: {failure.GetBaseException().Message}");
         }
         // One environment placed per frame, so that a portal crossing that brings several never stacks them in one frame.
         while (_isEnable && _lastPlacementFrame == Time.FrameCount) yield return null;

@@ -220,6 +220,7 @@ public class GameCreater : Behaviour
             }
         }
         ready = true;
+        Log.Info("the run stands: the vehicle is placed and the world streams");
     }
 
     /// <summary>How long the vehicle is held for ground to turn up below it.</summary>

@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         if (TruckConfig.Instance is null) new SceneObject("TruckConfig").AddComponent<TruckConfig>();
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
+        if (Trakora.Career.Economy.PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<Trakora.Career.Economy.PlayerXPManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
         Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
@@ -106,6 +107,7 @@ public static class GameSceneBuilder
         // Route planning and the minimap (its canvas stands alone until the game HUD places it).
         NavigationScene.Build();
         RunCover.Create();
+        Trakora.Foundation.UI.SaveNotice.Place();
 
         var options = StartOptions();
         GameWorld.UseHighway = false;
@@ -117,6 +119,7 @@ public static class GameSceneBuilder
             d.targetKmh = dev.Kmh;
             d.camera = dev.Camera;
             d.loaded = DevDrive.Loaded;
+            d.weather = DevDrive.Weather;
             if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
         }
     }
@@ -158,12 +161,8 @@ public class DriveOverlay : Behaviour
         brt.AnchoredPosition = new Vector2(-24, -20);
     }
 
-    /// <summary>Saves the held job (pose, clock, goods) and leaves the run for the menu.</summary>
-    public static void BackToMenu()
-    {
-        JobsDataManager.Instance?.jobDataObject.SaveData();
-        SceneConfig.EnterMenuScene(true);
-    }
+    /// <summary>Leaves the run for the menu (the run's progress is saved on the way, <see cref="GameSession.SaveProgress"/>).</summary>
+    public static void BackToMenu() => SceneConfig.EnterMenuScene(true);
 
     protected override void Update()
     {
