@@ -10,10 +10,9 @@ namespace Trakora.Tests.Vehicle;
 [Collection("Engine")]
 public class GameSceneTests
 {
-    [Fact]
-    public void OpenedStraightTheSceneHoldsTheFirstJobAndTheTruckStandsStillAtTheStartCitysSpawnPoint()
+    /// <summary>Opens the game scene straight (no start options) and runs it until the run stands; then the check.</summary>
+    internal static void InGameScene(DriveWorld w, Action<GameCreater> check)
     {
-        using var w = new DriveWorld();
         var oldOptions = GameSceneBuilder.StartOptions;
         GameSceneBuilder.StartOptions = () => Array.Empty<string>();
         try
@@ -23,6 +22,17 @@ public class GameSceneTests
             w.Host.Frame();
             var creater = EngineObject.FindObjectOfType<GameCreater>()!;
             Assert.True(w.Host.Until(() => creater.ready, 60), "the run was put together");
+            check(creater);
+        }
+        finally { GameSceneBuilder.StartOptions = oldOptions; }
+    }
+
+    [Fact]
+    public void OpenedStraightTheSceneHoldsTheFirstJobAndTheTruckStandsStillAtTheStartCitysSpawnPoint()
+    {
+        using var w = new DriveWorld();
+        InGameScene(w, creater =>
+        {
             Assert.IsType<ChunkWorld>(GameWorld.Current);
             var job = JobsDataManager.CurrentJobData!;
             Assert.Equal(JobsDataManager.Instance!.mainJobsList[0].Key, job.jobKey);
@@ -53,8 +63,7 @@ public class GameSceneTests
             Assert.True(body.body.ActiveSelf);
             Assert.False(cockpit.SceneObject.ActiveInHierarchy);
             Assert.Equal(PlayerCamera.TpsEngineVolume, car.EngineSoundMaxVolume);
-        }
-        finally { GameSceneBuilder.StartOptions = oldOptions; }
+        });
     }
 
     [Fact]

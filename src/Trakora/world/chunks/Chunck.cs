@@ -93,13 +93,8 @@ public class Chunck : Behaviour
                 label.Transform.LocalPosition = System.Numerics.Vector3.Zero;
                 label.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
                 label.Transform.LocalScale = System.Numerics.Vector3.One;
-                var mc = label.GetComponent<MinimapCityLabel>();
-                if (mc is not null)
-                {
-                    mc.title = city.name;
-                    mc.fontSize = city.size switch { CityData.CitySize.Large => 300, CityData.CitySize.Medium => 240, _ => 180 };
-                    mc.Apply();
-                }
+                label.GetComponent<Trakora.World.Navigation.MinimapCity>()?.Set(city.name,
+                    city.size switch { CityData.CitySize.Large => 300, CityData.CitySize.Medium => 240, _ => 180 });
             }
         }
         CheckSlots();
@@ -218,9 +213,12 @@ public class Chunck : Behaviour
         return null;
     }
 
+    /// <summary>Shows the link's line, drawn at the minimap's current width.</summary>
     public void ShowMinimap(NodeLink link)
     {
-        if (miniPaths.TryGetValue(link, out var line) && line) line.SceneObject.SetActive(true);
+        if (!miniPaths.TryGetValue(link, out var line) || !line) return;
+        line.SceneObject.SetActive(true);
+        line.GetComponent<CurvedLine>()?.Refresh();
     }
 
     public void HideMinimap()

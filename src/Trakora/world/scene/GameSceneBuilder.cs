@@ -7,6 +7,7 @@ using Trakora.Engine.UI;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
 using Trakora.Foundation.Audio;
+using Trakora.World.Chunks;
 using Trakora.World.Environment;
 using Trakora.World.Navigation;
 using Trakora.World.Vehicle;
@@ -44,7 +45,6 @@ public static class GameSceneBuilder
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
         if (Trakora.Career.Economy.PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<Trakora.Career.Economy.PlayerXPManager>();
-        new SceneObject("NavigationManager").AddComponent<NavigationManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
         Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
@@ -68,6 +68,7 @@ public static class GameSceneBuilder
         cam.FarClipPlane = 1400f;
         cam.NearClipPlane = 0.1f;
         cam.FieldOfView = 60f;
+        cam.CullingMask = ~(1 << RoadSkeletonDB.MinimapLayer);   // route lines and map labels are for the minimap only
         var drive = camObj.AddComponent<DrivingCamera>();
         var playerCamera = camObj.AddComponent<PlayerCamera>();
         // Rain and snow fall around the camera; the weather switch shows one of them.
@@ -103,6 +104,8 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 10);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         canvas.SceneObject.AddComponent<DriveOverlay>();
+        // Route planning and the minimap (its canvas stands alone until the game HUD places it).
+        NavigationScene.Build();
         RunCover.Create();
         Trakora.Foundation.UI.SaveNotice.Place();
 
@@ -140,7 +143,7 @@ public class DriveOverlay : Behaviour
         var rt = UIFactory.CreateRect("Overlay", Transform);
         rt.AnchorMin = new Vector2(0, 1); rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(640, 360);
-        rt.AnchoredPosition = new Vector2(24, -20);
+        rt.AnchoredPosition = new Vector2(24 + 360 + 40, -20);   // right of the corner minimap
         var bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = new Color(0, 0, 0, 0.45f);
         bg.RaycastTarget = false;
