@@ -1,8 +1,10 @@
 using System.Numerics;
 using Trakora.Career.Jobs;
+using Trakora.Career.Screens;
 using Trakora.Engine;
 using Trakora.Engine.Testing;
 using Trakora.Engine.Vehicles;
+using Trakora.Foundation.Audio;
 using Trakora.Foundation.State;
 using Trakora.Tests.State;
 using Trakora.World.Scenes;
@@ -11,8 +13,8 @@ using Trakora.World.Vehicle;
 namespace Trakora.Tests.Vehicle;
 
 /// <summary>
-/// A headless engine world with fresh stores for the driving rules: the HUD, sound and end-of-run hooks are recorded,
-/// the vehicle templates registered, and small city and job tables at hand.
+/// A headless engine world with fresh stores for the driving rules: the tips and voices asked for are recorded, the
+/// vehicle templates registered, small city and job tables at hand, and the real game screen on request.
 /// </summary>
 internal sealed class DriveWorld : IDisposable
 {
@@ -28,7 +30,7 @@ internal sealed class DriveWorld : IDisposable
     private readonly StoreScope _stores;
     public EngineTestHost Host { get; }
     public readonly List<string> Voices = new(), Tips = new();
-    public int GameOvers, TimeUps, Menus;
+    public int Menus;
     public string? MenuMessage;
     private readonly Action<string> _oldMenu = GameCreater.ReturnToMenu;
 
@@ -36,11 +38,8 @@ internal sealed class DriveWorld : IDisposable
     {
         _stores = new StoreScope(culture);
         Host = EngineTestHost.Start();
-        HudLink.Reset();
-        HudLink.VoiceHandler = Voices.Add;
-        HudLink.TipHandler = Tips.Add;
-        HudLink.GameOverHandler = () => GameOvers++;
-        HudLink.JobTimeUpHandler = () => TimeUps++;
+        GameSoundManager.Asked += Voices.Add;
+        EffectPane.TipAsked += Tips.Add;
         GameCreater.ReturnToMenu = m => { Menus++; MenuMessage = m; };
         VehicleModels.RegisterAll();
         DriveDevKeys.Enabled = false;
@@ -72,6 +71,14 @@ internal sealed class DriveWorld : IDisposable
         var record = jobs.jobDataObject;
         record.SetJob(jobs.mainJobsList[index], true);
         return record;
+    }
+
+    /// <summary>The game screen as the game scene builds it (HUD, service panes, pause, results), with the shared pop-ups.</summary>
+    public GameCanvas Hud()
+    {
+        var canvas = GameHud.Build();
+        if (Trakora.Foundation.UI.PublicCanvas.Instance is null) Trakora.Foundation.UI.PublicCanvas.Build();
+        return canvas;
     }
 
     public static TruckData Record(string id = "truck01") => new()
@@ -122,7 +129,9 @@ internal sealed class DriveWorld : IDisposable
     {
         Host.Dispose();
         _stores.Dispose();
-        HudLink.Reset();
+        GameSoundManager.Asked -= Voices.Add;
+        EffectPane.TipAsked -= Tips.Add;
+        Time.TimeScale = 1f;
         GameCreater.ReturnToMenu = _oldMenu;
         GameWorld.Current = null;
         DriveDevKeys.Enabled = false;

@@ -35,6 +35,9 @@ public class NavigationManager : SingletonComponent<NavigationManager>
     /// <summary>Scans the point graph and plans the first route (the stand-in only marks itself built).</summary>
     public static void Build() { if (Instance is { } n) { n.built = true; n.builtFrame = Time.FrameCount; } }
 
+    /// <summary>Plans the route of the job's first leg once the goods are loaded (nothing to plan on yet).</summary>
+    public static void StartFirstNavigation() { }
+
     /// <summary>Asks for a route from <paramref name="from"/> to <paramref name="to"/> (nothing to plan on yet).</summary>
     public static void StartPath(Vector3 from, Vector3 to) { }
 
