@@ -99,7 +99,8 @@ public static class GameHud
     {
         var pill = UIFactory.CreateImage(parent, name, new Vector2(206, 64), Glass, UISkin.PillSprite);
         pill.RectTransform.At(TopLeft, pos);
-        var icon = UIFactory.CreateImage(pill.Transform, "Icon", new Vector2(48, 48), tint, HudPictures.Get(picture) ?? UISkin.Circle);
+        var sprite = HudPictures.Get(picture);
+        var icon = UIFactory.CreateImage(pill.Transform, "Icon", new Vector2(48, 48), sprite is null ? tint : Color.White, sprite ?? UISkin.Circle);
         icon.RaycastTarget = false;
         icon.RectTransform.At(Left, new Vector2(10, 0));
         var t = Label(pill.Transform, "Text", "", 32, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(140, 56));
@@ -118,6 +119,10 @@ public static class GameHud
         var layout = rt.SceneObject.AddComponent<TruckDashboardLayout>();
         layout.canvasGroup = rt.SceneObject.AddComponent<CanvasGroup>();
         layout.canvasGroup.BlocksRaycasts = false;
+        // Top-down rows: a hidden gauge (no goods on board) leaves no gap.
+        var rows = UIFactory.AddVerticalLayout(rt, spacing: 10, align: TextAnchor.UpperLeft);
+        rows.ChildControlWidth = rows.ChildControlHeight = false;
+        rows.ChildForceExpandWidth = rows.ChildForceExpandHeight = false;
         (TruckDashboardUnit.ValueType Type, string Picture, string Name, Color Fill)[] gauges =
         [
             (TruckDashboardUnit.ValueType.Fuel, "gauge_fuel", "油量", Color.FromHex("#F2B33D")),

@@ -21,6 +21,12 @@ public enum PropKind
     Patch = 11,
     Barrier = 12,
     Booth = 13,
+    /// <summary>A painted frame on the ground (size: width, -, depth); variant 1 with corner posts (service zones).</summary>
+    ZoneFrame = 14,
+    /// <summary>A service point's sign: a post with a board and a chevron pointing down (size: width, height, board height).</summary>
+    ZoneSign = 15,
+    /// <summary>A toll barrier's arm alone, drawn from its pivot along +x (it turns up when the barrier opens).</summary>
+    BarrierArm = 16,
 }
 
 /// <summary>
@@ -264,9 +270,42 @@ public static class PropMeshes
                 break;
             case PropKind.Barrier:
                 b.AddBox(new(0, 0.5f, 0), new(0.5f, 1f, 0.5f), DarkSteel);
+                if (variant == 1)
+                {
+                    // The post of an opening barrier: housing and a yellow band; its arm is a piece of its own.
+                    b.AddBox(new(0, 1.15f, 0), new(0.56f, 0.3f, 0.56f), new Color(0.95f, 0.78f, 0.1f));
+                    break;
+                }
                 for (int i = 0; i < 6; i++)
                     b.AddBox(new(0.25f + s.X * (i + 0.5f) / 6, 1f, 0), new(s.X / 6, 0.15f, 0.12f), i % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : Color.White);
                 break;
+            case PropKind.BarrierArm:
+                b.AddBox(new(-0.35f, 0, 0), new(0.5f, 0.22f, 0.2f), DarkSteel);
+                for (int i = 0; i < 6; i++)
+                    b.AddBox(new(0.25f + s.X * (i + 0.5f) / 6, 0, 0), new(s.X / 6, 0.15f, 0.12f), i % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : Color.White);
+                break;
+            case PropKind.ZoneFrame:
+                {
+                    float w = s.X / 2, d = s.Z / 2, t = variant == 1 ? 0.35f : 0.18f, y = 0.045f;
+                    b.AddQuad(new(-w, y, -d), new(w, y, -d), new(w, y, -d + t), new(-w, y, -d + t), col, Vector3.UnitY);
+                    b.AddQuad(new(-w, y, d - t), new(w, y, d - t), new(w, y, d), new(-w, y, d), col, Vector3.UnitY);
+                    b.AddQuad(new(-w, y, -d + t), new(-w + t, y, -d + t), new(-w + t, y, d - t), new(-w, y, d - t), col, Vector3.UnitY);
+                    b.AddQuad(new(w - t, y, -d + t), new(w, y, -d + t), new(w, y, d - t), new(w - t, y, d - t), col, Vector3.UnitY);
+                    if (variant == 1)
+                        foreach (var (cx, cz) in new[] { (-w, -d), (w, -d), (-w, d), (w, d) })
+                            b.AddBox(new(cx, 0.45f, cz), new(0.22f, 0.9f, 0.22f), col);
+                    break;
+                }
+            case PropKind.ZoneSign:
+                {
+                    float w = s.X, h = s.Y, bh = s.Z;
+                    b.AddCylinder(new(0, (h - bh / 2) / 2, 0), 0.1f, h - bh / 2, Steel, 6);
+                    b.AddBox(new(0, h, 0), new(w, bh, 0.16f), col);
+                    b.AddBox(new(0, h, 0), new(0.16f, bh, w * 0.6f), col);
+                    // A chevron under the board pointing down at the zone.
+                    b.AddWedge(new(0, h - bh / 2 - 0.6f, 0), new(1.2f, 1.2f, 0.3f), Color.White, Space3.Euler(0, 0, 180));
+                    break;
+                }
             case PropKind.FuelCanopy:
                 {
                     float w = s.X, d = s.Z, hgt = s.Y;
