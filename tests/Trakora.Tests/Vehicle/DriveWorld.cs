@@ -25,7 +25,8 @@ internal sealed class DriveWorld : IDisposable
     // name; describe; goods; kind; from; to; level; reward; xp; truck; load; limit (min); weight; km; shown
     public const string MainJobs =
         "第一单;送面粉;面粉;普通货物;石家庄;保定;0;1600;300;1;20;200;1.5;150;120\n" +
-        "城内单;送玻璃;玻璃;易碎货物;石家庄;石家庄;0;900;100;1;10;60;1;15;20\n";
+        "易碎单;送玻璃;玻璃;易碎货物;石家庄;保定;0;900;100;1;10;60;1;15;20\n" +
+        "城内单;试车;无;普通货物;石家庄;石家庄;0;500;50;1;0;60;0;15;20\n";
 
     private readonly StoreScope _stores;
     public EngineTestHost Host { get; }
