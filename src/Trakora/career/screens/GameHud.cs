@@ -287,7 +287,7 @@ public static class GameHud
         var template = TipsUnit.BuildTemplate(rt);
         template.AnchoredPosition = new Vector2(0, 60);
         pane.tipTemplate = template.SceneObject;
-        var row = UIFactory.CreateImage(rt, "WarningRow", new Vector2(760, 76), UISkin.Accent.WithAlpha(0.92f), UISkin.PillSprite);
+        var row = UIFactory.CreateImage(rt, "WarningRow", new Vector2(580, 76), UISkin.Accent.WithAlpha(0.92f), UISkin.PillSprite);
         row.RaycastTarget = false;
         row.RectTransform.At(Top, new Vector2(0, -28));
         pane.topWarningText = Label(row.Transform, "WarningText", "", 32, UISkin.Text);
@@ -399,7 +399,7 @@ public static class GameHud
         ((RectTransform)p.bar.Transform.Parent!).At(Top, new Vector2(0, -330));
         var coin = HudLook.Button(pane, "CoinButton", "", new Vector2(300, 96), ButtonStyle.Primary, p.CoinButton, new Vector2(-180, -210), "Enter");
         p.coinPayText = coin.GetComponentInChildren<Text>()!;
-        var coinIcon = UIFactory.CreateImage(coin.Transform, "Coin", new Vector2(44, 44), UISkin.Accent, HudPictures.Get("coin") ?? UISkin.Circle);
+        var coinIcon = UIFactory.CreateImage(coin.Transform, "Coin", new Vector2(44, 44), Color.White, HudPictures.Get("coin") ?? UISkin.Circle);
         coinIcon.RaycastTarget = false;
         coinIcon.RectTransform.At(Left, new Vector2(20, 0));
         Label(pane, "SkipHint", "立即完成", 26, UISkin.TextMuted).RectTransform.At(Bottom, new Vector2(-180, 150), new Vector2(300, 34));
@@ -554,65 +554,81 @@ public static class GameHud
 
     private static OverPanel BuildOverPanel(RectTransform parent)
     {
-        var (root, pane) = Window(parent, "OverPanel", new Vector2(1240, 960));
+        var (root, pane) = Window(parent, "OverPanel", new Vector2(1200, 780));
         var p = root.SceneObject.AddComponent<OverPanel>();
         p.canvasGroup = root.SceneObject.AddComponent<CanvasGroup>();
-        pane.AnchoredPosition = new Vector2(0, -20);
-        var win = UIFactory.CreateImage(pane, "WinImage", new Vector2(512, 320), Color.White, HudPictures.Get("win"));
-        win.RaycastTarget = false;
-        win.RectTransform.At(Top, new Vector2(0, 190));
-        Label(win.Transform, "Text", "运输成功", 64, UISkin.Text).RectTransform.At(Bottom, new Vector2(0, 26), new Vector2(480, 90));
-        var lost = UIFactory.CreateImage(pane, "LostImage", new Vector2(512, 320), Color.White, HudPictures.Get("lost"));
-        lost.RaycastTarget = false;
-        lost.RectTransform.At(Top, new Vector2(0, 190));
-        Label(lost.Transform, "Text", "运输失败", 64, UISkin.Text).RectTransform.At(Bottom, new Vector2(0, 26), new Vector2(480, 90));
+        pane.AnchoredPosition = new Vector2(0, -50);
+        var win = ResultPicture(pane, "WinImage", "win", "运输成功");
+        var lost = ResultPicture(pane, "LostImage", "lost", "运输失败");
         p.winImage = win.SceneObject; p.lostImage = lost.SceneObject;
-        p.jobTitleText = Label(pane, "JobTitle", "", 44, UISkin.Text, TextAnchor.MiddleCenter, new Vector2(1100, 70));
-        p.jobTitleText.RectTransform.At(Top, new Vector2(0, -140));
+        p.jobTitleText = Label(pane, "JobTitle", "", 40, UISkin.Text, TextAnchor.MiddleCenter, new Vector2(1100, 60));
+        p.jobTitleText.RectTransform.At(Top, new Vector2(0, -128));
 
-        const float w = 520;
+        const float w = 500;
         var leftCol = UIFactory.CreateRect("Figures", pane);
-        leftCol.At(Top, new Vector2(-300, -210), new Vector2(w, 420));
+        leftCol.At(Top, new Vector2(-290, -190), new Vector2(w, 330));
         p.destenceText = HudLook.Row(leftCol, "DistanceRow", "运输距离", 0, w);
-        p.timeText = HudLook.Row(leftCol, "TimeRow", "用时", -60, w);
-        p.goodsHealthText = HudLook.Row(leftCol, "GoodsHealthRow", "货物完好度", -120, w);
-        p.defaultMoneyText = HudLook.Row(leftCol, "RewardRow", "运费", -180, w);
-        p.parkingMoneyText = Label(leftCol, "ParkingMoney", "", 28, UISkin.Success, TextAnchor.MiddleRight, new Vector2(w, 40));
-        p.parkingMoneyText.RectTransform.At(Top, new Vector2(0, -224));
+        p.timeText = HudLook.Row(leftCol, "TimeRow", "用时", -54, w);
+        p.goodsHealthText = HudLook.Row(leftCol, "GoodsHealthRow", "货物完好度", -108, w);
+        p.defaultMoneyText = HudLook.Row(leftCol, "RewardRow", "运费", -162, w);
+        p.parkingMoneyText = Label(leftCol, "ParkingMoney", "", 28, UISkin.Success, TextAnchor.MiddleRight, new Vector2(w, 38));
+        p.parkingMoneyText.RectTransform.At(Top, new Vector2(0, -204));
         var deduct = UIFactory.CreateRect("DeductRow", leftCol);
-        deduct.At(Top, new Vector2(0, -270), new Vector2(w, 50));
+        deduct.At(Top, new Vector2(0, -244), new Vector2(w, 50));
         p.deductNameText = Label(deduct, "Caption", "货损扣除", 32, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(w * 0.45f, 50));
         p.deductNameText.RectTransform.At(Left, Vector2.Zero);
         p.deductMoneyText = Label(deduct, "Value", "", 32, UISkin.Danger, TextAnchor.MiddleRight, new Vector2(w * 0.55f, 50));
         p.deductMoneyText.RectTransform.At(Right, Vector2.Zero);
 
         var rightCol = UIFactory.CreateRect("Experience", pane);
-        rightCol.At(Top, new Vector2(300, -210), new Vector2(w, 420));
+        rightCol.At(Top, new Vector2(290, -190), new Vector2(w, 330));
         p.defaultXPText = HudLook.Row(rightCol, "XPRow", "经验", 0, w);
-        p.buffXPText = Label(rightCol, "BuffXP", "", 28, UISkin.Success, TextAnchor.MiddleRight, new Vector2(w, 40));
-        p.buffXPText.RectTransform.At(Top, new Vector2(0, -44));
-        p.coinText = HudLook.Row(rightCol, "CoinRow", "无违章奖励（卡车币）", -100, w, UISkin.Accent);
-        var penalty = Label(rightCol, "PenaltyLine", "本次运输有违章记录，无卡车币奖励", 26, UISkin.Danger, TextAnchor.MiddleRight, new Vector2(w, 40));
-        penalty.RectTransform.At(Top, new Vector2(0, -146));
+        p.buffXPText = Label(rightCol, "BuffXP", "", 28, UISkin.Success, TextAnchor.MiddleRight, new Vector2(w, 38));
+        p.buffXPText.RectTransform.At(Top, new Vector2(0, -42));
+        p.coinText = HudLook.Row(rightCol, "CoinRow", "无违章奖励", -84, w, UISkin.Accent);
+        var penalty = Label(rightCol, "PenaltyLine", "本次运输有违章记录，无卡车币奖励", 26, UISkin.Danger, TextAnchor.MiddleRight, new Vector2(w, 38));
+        penalty.RectTransform.At(Top, new Vector2(0, -126));
         p.penaltyLine = penalty.SceneObject;
-        p.overXPPane = BuildXPBar(rightCol, new Vector2(0, -230), w);
+        p.overXPPane = BuildXPBar(rightCol, new Vector2(0, -176), w);
 
-        var totals = UIFactory.CreateImage(pane, "Totals", new Vector2(1140, 110), Glass, Panel);
+        var totals = UIFactory.CreateImage(pane, "Totals", new Vector2(1120, 100), Glass, Panel);
         totals.RaycastTarget = false;
-        totals.RectTransform.At(Bottom, new Vector2(0, 170));
-        Label(totals.Transform, "MoneyCaption", "总收入", 34, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(200, 80)).RectTransform.At(Left, new Vector2(40, 0));
-        p.totalMoneyText = Label(totals.Transform, "TotalMoney", "0", 56, UISkin.Success, TextAnchor.MiddleLeft, new Vector2(360, 90));
-        p.totalMoneyText.RectTransform.At(Left, new Vector2(170, 0));
-        Label(totals.Transform, "XPCaption", "总经验", 34, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(200, 80)).RectTransform.At(Centre, new Vector2(130, 0));
-        p.totalXPText = Label(totals.Transform, "TotalXP", "0", 56, UISkin.Accent, TextAnchor.MiddleLeft, new Vector2(300, 90));
-        p.totalXPText.RectTransform.At(Centre, new Vector2(380, 0));
+        totals.RectTransform.At(Bottom, new Vector2(0, 140));
+        Label(totals.Transform, "MoneyCaption", "总收入", 32, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(200, 80)).RectTransform.At(Left, new Vector2(40, 0));
+        p.totalMoneyText = Label(totals.Transform, "TotalMoney", "0", 52, UISkin.Success, TextAnchor.MiddleLeft, new Vector2(340, 90));
+        p.totalMoneyText.RectTransform.At(Left, new Vector2(160, 0));
+        Label(totals.Transform, "XPCaption", "总经验", 32, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(200, 80)).RectTransform.At(Centre, new Vector2(150, 0));
+        p.totalXPText = Label(totals.Transform, "TotalXP", "0", 52, UISkin.Accent, TextAnchor.MiddleLeft, new Vector2(300, 90));
+        p.totalXPText.RectTransform.At(Centre, new Vector2(400, 0));
 
-        var video = HudLook.Button(pane, "DoubleRewardVideoButton", "看视频 双倍钞票", new Vector2(400, 100), ButtonStyle.Success, p.VideoSuccess, new Vector2(-230, -400));
+        var buttons = ButtonRow(pane, 26);
+        var video = HudLook.Button(buttons, "DoubleRewardVideoButton", "看视频 双倍钞票", new Vector2(400, 96), ButtonStyle.Success, p.VideoSuccess, Vector2.Zero);
         p.doubleRewardVideoButton = video.SceneObject;
-        var next = HudLook.Button(pane, "NextButton", "返回主页", new Vector2(400, 100), ButtonStyle.Primary, p.NextButton, new Vector2(230, -400), "Enter");
+        var next = HudLook.Button(buttons, "NextButton", "返回主页", new Vector2(400, 96), ButtonStyle.Primary, p.NextButton, Vector2.Zero, "Enter");
         next.SceneObject.AddComponent<SelectOnEnable>();
         root.SceneObject.SetActive(false);
         return p;
+    }
+
+    /// <summary>A row of buttons along the bottom of a pane, centred (a hidden button leaves no gap).</summary>
+    private static RectTransform ButtonRow(RectTransform pane, float bottom)
+    {
+        var row = UIFactory.CreateRect("Buttons", pane);
+        row.At(Bottom, new Vector2(0, bottom), new Vector2(pane.SizeDelta.X - 80, 100));
+        var h = UIFactory.AddHorizontalLayout(row, spacing: 60);
+        h.ChildControlWidth = h.ChildControlHeight = false;
+        h.ChildForceExpandWidth = h.ChildForceExpandHeight = false;
+        return row;
+    }
+
+    /// <summary>The win or loss picture over the top edge of the result panel, with its title on the ribbon.</summary>
+    private static Image ResultPicture(RectTransform pane, string name, string picture, string title)
+    {
+        var img = UIFactory.CreateImage(pane, name, new Vector2(400, 250), Color.White, HudPictures.Get(picture));
+        img.RaycastTarget = false;
+        img.RectTransform.At(Top, new Vector2(0, 140));
+        Label(img.Transform, "Text", title, 50, UISkin.Text).RectTransform.At(Bottom, new Vector2(0, 22), new Vector2(380, 70));
+        return img;
     }
 
     private static OverXPPane BuildXPBar(RectTransform parent, Vector2 pos, float width)
@@ -653,9 +669,10 @@ public static class GameHud
         p.buffXPText = HudLook.Row(col, "BuffRow", "车辆Buff经验", -120, w, UISkin.Success);
         p.totalXPText = HudLook.Row(col, "TotalRow", "总经验", -180, w, UISkin.Accent, 40);
         p.overXPPane = BuildXPBar(pane, new Vector2(0, -420), w);
-        var video = HudLook.Button(pane, "DoubleRewardVideoButton", "看视频 双倍经验", new Vector2(400, 100), ButtonStyle.Success, p.VideoSuccess, new Vector2(-230, -300));
+        var buttons = ButtonRow(pane, 30);
+        var video = HudLook.Button(buttons, "DoubleRewardVideoButton", "看视频 双倍经验", new Vector2(400, 96), ButtonStyle.Success, p.VideoSuccess, Vector2.Zero);
         p.doubleRewardVideoButton = video.SceneObject;
-        var next = HudLook.Button(pane, "NextButton", "返回主页", new Vector2(400, 100), ButtonStyle.Primary, p.NextButton, new Vector2(230, -300), "Enter");
+        var next = HudLook.Button(buttons, "NextButton", "返回主页", new Vector2(400, 96), ButtonStyle.Primary, p.NextButton, Vector2.Zero, "Enter");
         next.SceneObject.AddComponent<SelectOnEnable>();
         root.SceneObject.SetActive(false);
         return p;
@@ -681,7 +698,9 @@ public class SpeedReadout : Behaviour
     {
         var car = PlayerController.Instance?.carController;
         if (car is null || !car) return;
-        var speed = ((int)MathF.Round(car.Speed)).ToString(CareerFormats.Ui);
+        // A held truck stands still, whatever its body last moved at.
+        float kmh = car.Body is { IsKinematic: true } ? 0f : car.Speed;
+        var speed = ((int)MathF.Round(kmh)).ToString(CareerFormats.Ui);
         if (speedText is not null && speedText.Value != speed) speedText.Value = speed;
         var gear = car.CurrentGear < 0 ? "倒挡" : car.CurrentGear == 0 ? "空挡" : car.CurrentGear.ToString(CareerFormats.Ui) + "挡";
         if (gearText is not null && gearText.Value != gear) gearText.Value = gear;

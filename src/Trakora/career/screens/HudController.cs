@@ -59,6 +59,7 @@ public class HudController : BaseController
         EventHandler.UnregisterEvent(GearChangedEvent, OnGearChanged);
         EventHandler.UnregisterEvent(LevelFinishEvent, OnLevelFinish);
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (_gearsOf is not null) _gearsOf.GearChanged -= RaiseGearChanged;
         if (PlayerCamera.ShowTpsFreeTip == ShowTpsFreeTip) PlayerCamera.ShowTpsFreeTip = null;
     }
 
@@ -90,6 +91,7 @@ public class HudController : BaseController
             timeLabel.Value = string.Format(Economy.CareerFormats.Ui, "{0:D2}:{1:D2}", whole / 60, whole % 60);
             timeLabel.Color = left < 10f ? UISkin.Danger : Color.White;
         }
+        WatchGears();
         // The keyboard (Q, E, H) works the kit's lamps directly: the buttons show what the lamps do.
         if (CarController.Player is { } car && car)
         {
@@ -97,6 +99,20 @@ public class HudController : BaseController
             if (left != isLeftOn || right != isRightOn) { isLeftOn = left; isRightOn = right; ShowSignals(); }
         }
     }
+
+    private CarController? _gearsOf;
+
+    /// <summary>Every gear change of the player's vehicle is raised on the event bus ("OnGearChanged"), automatic or not.</summary>
+    private void WatchGears()
+    {
+        var car = CarController.Player;
+        if (ReferenceEquals(car, _gearsOf)) return;
+        if (_gearsOf is not null) _gearsOf.GearChanged -= RaiseGearChanged;
+        _gearsOf = car;
+        if (car is not null) car.GearChanged += RaiseGearChanged;
+    }
+
+    private static void RaiseGearChanged(int gear) => EventHandler.ExecuteEvent(GearChangedEvent);
 
     private void OnGearChanged()
     {
@@ -173,38 +189,23 @@ public class HudController : BaseController
 
 /// <summary>
 /// The on-screen gear lever of the semi-automatic gearbox: up shifts up, down shifts down; <see cref="Direction"/>
-/// is 0 while a forward gear is in, 1 in reverse. Every gear change is raised on the event bus as "OnGearChanged".
+/// is 0 while a forward gear is in, 1 in reverse (the HUD raises every gear change on the event bus as "OnGearChanged").
 /// </summary>
 public class GearLever : Behaviour
 {
     public Text? gearText;
-
-    private CarController? _car;
 
     public int Direction => CarController.Player is { } car && car && car.CurrentGear < 0 ? 1 : 0;
 
     protected override void Update()
     {
         var car = CarController.Player;
-        if (!ReferenceEquals(car, _car))
-        {
-            if (_car is not null) _car.GearChanged -= OnGear;
-            _car = car;
-            if (car is not null) car.GearChanged += OnGear;
-        }
         if (gearText is not null && car is not null && car)
         {
             var text = car.CurrentGear < 0 ? "R" : car.CurrentGear == 0 ? "N" : car.CurrentGear.ToString(Economy.CareerFormats.Ui);
             if (gearText.Value != text) gearText.Value = text;
         }
     }
-
-    protected override void OnDestroy()
-    {
-        if (_car is not null) _car.GearChanged -= OnGear;
-    }
-
-    private void OnGear(int gear) => EventHandler.ExecuteEvent(HudController.GearChangedEvent);
 
     public void ShiftUp() => CarController.Player?.ShiftUp();
 

@@ -208,7 +208,7 @@ public static class EnvLayouts
 
     private static readonly Vector3 LoadColour = new(0.95f, 0.75f, 0.1f);
     private static readonly Vector3 ArriveColour = new(0.62f, 0.36f, 0.92f);
-    private static readonly Vector3 EasyColour = new(0.25f, 0.8f, 0.45f);
+    private static readonly Vector3 EasyColour = new(0.25f, 0.6f, 0.98f);
     private static readonly Vector3 HardColour = new(0.95f, 0.4f, 0.15f);
     private static readonly Vector3 InsideColour = new(0.3f, 0.95f, 0.4f);
 
@@ -240,7 +240,8 @@ public static class EnvLayouts
     }
 
     /// <summary>
-    /// The freight station of the yard: load and arrival points by the warehouse doors, an easy (drive in) and a hard
+    /// The freight station of the yard: load and arrival points before the warehouse (the load point ahead on the right of
+    /// a truck standing at the spawn point), an easy (drive in) and a hard
     /// (back in between containers) parking bay for each truck size, each point with its service zone, ground frame and
     /// sign; and the entrance trigger along the street.
     /// </summary>
@@ -250,9 +251,9 @@ public static class EnvLayouts
         var station = Child(r, "FreightStation", Vector3.Zero);
         station.SceneObject.AddComponent<FreightStationController>();
         ServicePoint(station, FreightStationController.LoadPointName, TruckEventTrigger.TriggerType.Load,
-            new Vector3(168, 0, -45), 0, new Vector2(18, 28), LoadColour, "装货区", false, false);
+            new Vector3(150, 0, 45), 0, new Vector2(18, 28), LoadColour, "装货区", false, false);
         ServicePoint(station, FreightStationController.ArrivePointName, TruckEventTrigger.TriggerType.GoodsArrave,
-            new Vector3(168, 0, 45), 0, new Vector2(18, 28), ArriveColour, "交货区", false, false);
+            new Vector3(150, 0, -45), 0, new Vector2(18, 28), ArriveColour, "交货区", false, false);
         for (int size = 0; size < 3; size++)
         {
             var easy = EasyBays[size];
@@ -311,10 +312,13 @@ public static class EnvLayouts
         bc.Size = new Vector3(size.X, 4, size.Y);
         Prop(point, TruckEventTrigger.UnEnterObjectPrefix + "_frame", PropKind.ZoneFrame, Vector3.Zero, 0, new Vector3(size.X, 1, size.Y), colour, 1, merge: false);
         Prop(point, TruckEventTrigger.EnterObjectPrefix + "_frame", PropKind.ZoneFrame, Vector3.Zero, 0, new Vector3(size.X, 1, size.Y), InsideColour, 1, merge: false);
-        var sign = Prop(point, "sign", PropKind.ZoneSign, new Vector3(0, 0, 0), 0, new Vector3(4.2f, 7.5f, 1.4f), colour, 0, merge: false);
-        var tm = Text(sign.Transform, "label", new Vector3(0, 7.5f, 0), 1.0f, Color.White);
-        tm.Text = label;
-        tm.FaceCamera = true;
+        // The sign at the zone's far edge, read from both sides.
+        var sign = Prop(point, "sign", PropKind.ZoneSign, new Vector3(0, 0, size.Y / 2 + 1.5f), 0, new Vector3(6.5f, 8f, 2.2f), colour, 0, merge: false);
+        foreach (var (z, face) in new[] { (-0.12f, 0f), (0.12f, 180f) })
+        {
+            var tm = Text(sign.Transform, face == 0 ? "label" : "label_back", new Vector3(0, 8f, z), 1.5f, Color.White, face);
+            tm.Text = label;
+        }
         return point;
     }
 

@@ -286,7 +286,7 @@ public static class PropMeshes
                 break;
             case PropKind.ZoneFrame:
                 {
-                    float w = s.X / 2, d = s.Z / 2, t = variant == 1 ? 0.35f : 0.18f, y = 0.045f;
+                    float w = s.X / 2, d = s.Z / 2, t = variant == 1 ? 0.35f : 0.18f, y = variant == 1 ? 0.06f : 0.03f;
                     b.AddQuad(new(-w, y, -d), new(w, y, -d), new(w, y, -d + t), new(-w, y, -d + t), col, Vector3.UnitY);
                     b.AddQuad(new(-w, y, d - t), new(w, y, d - t), new(w, y, d), new(-w, y, d), col, Vector3.UnitY);
                     b.AddQuad(new(-w, y, -d + t), new(-w + t, y, -d + t), new(-w + t, y, d - t), new(-w, y, d - t), col, Vector3.UnitY);
@@ -301,9 +301,9 @@ public static class PropMeshes
                     float w = s.X, h = s.Y, bh = s.Z;
                     b.AddCylinder(new(0, (h - bh / 2) / 2, 0), 0.1f, h - bh / 2, Steel, 6);
                     b.AddBox(new(0, h, 0), new(w, bh, 0.16f), col);
-                    b.AddBox(new(0, h, 0), new(0.16f, bh, w * 0.6f), col);
+                    b.AddBox(new(0, h, 0), new(w + 0.3f, bh + 0.3f, 0.1f), Color.White);
                     // A chevron under the board pointing down at the zone.
-                    b.AddWedge(new(0, h - bh / 2 - 0.6f, 0), new(1.2f, 1.2f, 0.3f), Color.White, Space3.Euler(0, 0, 180));
+                    b.AddWedge(new(0, h - bh / 2 - 0.9f, 0), new(1.4f, 1.2f, 0.3f), col, Space3.Euler(0, 0, 180));
                     break;
                 }
             case PropKind.FuelCanopy:

@@ -114,6 +114,7 @@ public static class GameSceneBuilder
         {
             var devCanvas = UIFactory.CreateCanvas("DevCanvas", 60);
             devCanvas.SceneObject.AddComponent<DriveOverlay>();
+            devCanvas.SceneObject.AddComponent<DevTeleports>();
         }
         RunCover.Create();
 
@@ -145,6 +146,7 @@ public class DriveOverlay : Behaviour
     public Text? text;
     private float _refresh;
     private static string _lastTip = "", _lastVoice = "";
+    private bool _hidden;
 
     static DriveOverlay()
     {
@@ -155,24 +157,24 @@ public class DriveOverlay : Behaviour
     protected override void Awake()
     {
         var rt = UIFactory.CreateRect("Overlay", Transform);
-        rt.AnchorMin = new Vector2(0.5f, 0); rt.AnchorMax = new Vector2(0.5f, 0); rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(760, 330);
-        rt.AnchoredPosition = new Vector2(0, 170);
+        rt.AnchorMin = new Vector2(0.5f, 1); rt.AnchorMax = new Vector2(0.5f, 1); rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(620, 250);
+        rt.AnchoredPosition = new Vector2(-60, -120);
         var bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = new Color(0, 0, 0, 0.45f);
         bg.RaycastTarget = false;
         var trt = UIFactory.CreateRect("Text", rt);
         trt.Stretch(18, 12, 12, 12);
         text = trt.SceneObject.AddComponent<Text>();
-        text.FontSize = 24;
+        text.FontSize = 18;
         text.Color = Color.White;
         text.RaycastTarget = false;
 
         // The way back to the menu, top right (the held job's pose is saved first).
-        var back = UIFactory.CreateButton(Transform, "BackButton", "返回菜单", new Vector2(240, 84), ButtonStyle.Secondary, BackToMenu, 34);
+        var back = UIFactory.CreateButton(Transform, "BackButton", "返回菜单", new Vector2(200, 64), ButtonStyle.Secondary, BackToMenu, 28);
         var brt = back.RectTransform;
-        brt.AnchorMin = brt.AnchorMax = brt.Pivot = new Vector2(0.5f, 0);
-        brt.AnchoredPosition = new Vector2(500, 170);
+        brt.AnchorMin = brt.AnchorMax = brt.Pivot = new Vector2(0.5f, 1);
+        brt.AnchoredPosition = new Vector2(360, -120);
     }
 
     /// <summary>Saves the held job (pose, clock, goods) and leaves the run for the menu.</summary>
@@ -184,6 +186,11 @@ public class DriveOverlay : Behaviour
 
     protected override void Update()
     {
+        // Out of the way of the pause and result panels; F1 hides and shows it.
+        if (Input.GetKeyDown(KeyCode.F1)) _hidden = !_hidden;
+        bool covered = _hidden || GameCanvas.Instance is { } gc && (gc.PauseShown || gc.OverShown || gc.CarOverShown);
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.ActiveSelf == covered) child.SceneObject.SetActive(!covered);
         _refresh -= Time.UnscaledDeltaTime;
         if (_refresh > 0 || text is null) return;
         _refresh = 0.1f;
@@ -216,7 +223,7 @@ public class DriveOverlay : Behaviour
         sb.Append(string.Format(Zh, "区域 {0}  停车 {1}\n", pc.currentEvent, pc.parkingType));
         if (!string.IsNullOrEmpty(_lastTip)) sb.Append("提示：").Append(_lastTip).Append('\n');
         if (!string.IsNullOrEmpty(_lastVoice)) sb.Append("语音：").Append(_lastVoice).Append('\n');
-        sb.Append("T 时间+10分  K+E/K+S 传送  N 复位  V 原点  R 重载");
+        sb.Append("T 时间+10分  K+E/K+S 传送  K+1 收费站  K+2 服务区  K+3/K+4 物流中心  K+5 站点  K+6 空油箱  N 复位  R 重载  F1 隐藏");
         return sb.ToString();
     }
 }
