@@ -63,7 +63,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world = NewWorld();
         _world.BroadPhaseFilter = new LayerFilter(this);
         _pendingBodies.Clear(); _pendingColliders.Clear(); _dynamic.Clear(); _static.Clear(); _triggers.Clear();
-        ShapeOwner.Clear(); _shapesOf.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
+        ShapeOwner.Clear(); _shapesOf.Clear(); _touchingBefore.Clear(); _begunNow.Clear(); _growing.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
         for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
         Steps = 0;
     }
@@ -270,15 +270,55 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         var body = _world.CreateRigidBody();
         body.Tag = c;
-        var shapes = BuildShapes(c, c.Transform.LossyScale, Quaternion.Identity, c.Center * c.Transform.LossyScale).ToList();
-        foreach (var s in shapes) { Own(s, c); body.AddShape(s, MassInertiaUpdateMode.Preserve); }
         body.MotionType = MotionType.Static;
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         var rec = new BodyRecord(this, body, null) { StaticCollider = c };
         _static[c] = rec;
         _colliderBody[c] = rec;
+        // Placed first, so that each shape goes into the broad phase once, where it stays.
         rec.PushPose(force: true);
+        var shapes = BuildShapes(c, c.Transform.LossyScale, Quaternion.Identity, c.Center * c.Transform.LossyScale).ToList();
+        if (c is CompoundCollider && shapes.Count > StaticPartBudget)
+        {
+            // A whole district's parts: added over the next steps, a budget at a time, so that placing it never
+            // costs one frame more than a fraction of a millisecond.
+            for (int i = 0; i < StaticPartBudget; i++) { Own(shapes[i], c); body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve); }
+            rec.Pending = new Queue<RigidBodyShape>(shapes.Skip(StaticPartBudget));
+            _growing.Add(rec);
+            return;
+        }
+        foreach (var s in shapes) { Own(s, c); body.AddShape(s, MassInertiaUpdateMode.Preserve); }
+    }
+
+    /// <summary>Parts of a compound static collider added to the world per physics step (the rest wait for the next steps).</summary>
+    public int StaticPartBudget { get; set; } = 96;
+    private readonly List<BodyRecord> _growing = new();
+
+    /// <summary>Compound statics whose parts are still being added (diagnostics, tests).</summary>
+    public int GrowingCount => _growing.Count;
+
+    /// <summary>Adds waiting parts of compound statics, within the step's budget.</summary>
+    private void GrowStatics()
+    {
+        int budget = StaticPartBudget;
+        for (int i = 0; i < _growing.Count && budget > 0; i++)
+        {
+            var rec = _growing[i];
+            var c = rec.StaticCollider!;
+            bool live = _static.TryGetValue(c, out var now) && ReferenceEquals(now, rec);
+            bool parked = _parked.TryGetValue(c, out var pk) && ReferenceEquals(pk, rec);
+            if (!live && !parked) { _growing.RemoveAt(i--); continue; }   // gone from the world
+            if (!live) continue;                                          // switched off: it goes on when it comes back
+            while (budget > 0 && rec.Pending!.Count > 0)
+            {
+                var s = rec.Pending.Dequeue();
+                Own(s, c);
+                rec.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                budget--;
+            }
+            if (rec.Pending!.Count == 0) { rec.Pending = null; _growing.RemoveAt(i--); }
+        }
     }
 
     private static IEnumerable<RigidBodyShape> BuildShapes(Collider c, Vector3 scale, Quaternion rot, Vector3 offset)
@@ -293,6 +333,12 @@ public sealed class PhysicsWorld : IFrameSystem
             foreach (var t in TriangleShape.CreateAllShapes(mesh)) yield return t;
             yield break;
         }
+        if (c is CompoundCollider cc)
+        {
+            foreach (var (part, centre, partRot) in cc.PartShapes(scale))
+                yield return new TransformedShape(part, ToJ(Vector3.Transform(centre, rot) + offset), JMatrix.CreateFromQuaternion(ToJ(rot * partRot)));
+            yield break;
+        }
         var shape = c.CreateShape(scale);
         if (shape is null) yield break;
         if (offset.LengthSquared() < 1e-12f && rot.IsIdentity) { yield return shape; yield break; }
@@ -303,16 +349,43 @@ public sealed class PhysicsWorld : IFrameSystem
     void IFrameSystem.FixedStep()
     {
         if (_parkQueue.Count > 0) RemoveParked();
+        if (_growing.Count > 0) GrowStatics();
         if (_dynamic.Count == 0 && _static.Count == 0 && _triggers.Count == 0 && _pendingColliders.Count == 0 && _pendingBodies.Count == 0) return;
         Flush();
         foreach (var r in _dynamic.Values) r.PullExternalMove();
         foreach (var s in _static.Values) s.PullExternalMove();
         foreach (var r in _dynamic.Values) r.BeforeStep();
+        NoteTouching();
         _world.Step(Time.FixedDeltaTime, false);
         Steps++;
         foreach (var r in _dynamic.Values) r.WriteBack();
         DispatchCollisions();
         RunTriggers();
+    }
+
+    // Pairs of bodies in contact when the step began, and pairs that began to touch during it (body ids, smaller first).
+    private readonly HashSet<(ulong, ulong)> _touchingBefore = new(), _begunNow = new();
+
+    private static (ulong, ulong) PairKey(JBody a, JBody b)
+        => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    /// <summary>Notes which bodies touch as a step begins (from the physics' own contact lists, so nothing goes stale).</summary>
+    private void NoteTouching()
+    {
+        _touchingBefore.Clear();
+        _begunNow.Clear();
+        foreach (var r in _dynamic.Values)
+            foreach (var arb in r.Body.Contacts) _touchingBefore.Add(PairKey(arb.Body1, arb.Body2));
+    }
+
+    /// <summary>
+    /// Contacts are kept per pair of shapes; a collision begins when two bodies begin to touch at all (sliding along a
+    /// row of parts of one compound body is one collision).
+    /// </summary>
+    internal bool BodiesBeginToTouch(JBody a, JBody b)
+    {
+        var key = PairKey(a, b);
+        lock (_queueGate) return !_touchingBefore.Contains(key) && _begunNow.Add(key);
     }
 
     internal void QueueCollision(Collider a, Collider b, Vector3 rel, Vector3 point, Vector3 normal)
@@ -564,6 +637,8 @@ public sealed class PhysicsWorld : IFrameSystem
         public readonly JBody Body;
         public readonly Rigidbody? Owner;
         public Collider? StaticCollider;
+        /// <summary>Shapes of a compound static still to be added (see <see cref="GrowStatics"/>).</summary>
+        public Queue<RigidBodyShape>? Pending;
         public readonly List<Collider> Colliders = new();
         private int _version = -1;
         private Transform T => Owner?.Transform ?? StaticCollider!.Transform;
@@ -579,6 +654,7 @@ public sealed class PhysicsWorld : IFrameSystem
             var sa = arb.Handle.Data;
             var b1 = arb.Body1; var b2 = arb.Body2;
             if (!ReferenceEquals(b1, Body)) return; // report each pair once, from its first body
+            if (!_w.BodiesBeginToTouch(b1, b2)) return;
             Collider? ca = FirstCollider(b1), cb = FirstCollider(b2);
             if (ca is null || cb is null) return;
             var c0 = sa.Contact0;

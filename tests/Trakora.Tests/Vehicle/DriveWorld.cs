@@ -126,6 +126,9 @@ internal sealed class DriveWorld : IDisposable
         return pc;
     }
 
+    /// <summary>Stands for quitting and starting again: the stores reopened over the same data, caches forgotten.</summary>
+    public void Restart() => _stores.Restart();
+
     public void Dispose()
     {
         Host.Dispose();

@@ -39,5 +39,22 @@ public class GameSceneTests
         finally { GameSceneBuilder.StartOptions = oldOptions; }
     }
 
+    [Fact]
+    public void The_game_scene_reads_the_shipped_city_job_and_level_tables()
+    {
+        using var w = new DriveWorld();
+        SceneManager.Register("GameScene", 3, GameSceneBuilder.Build);
+        SceneManager.LoadScene("GameScene");
+        w.Host.Frame();
+        var cities = CityDataManager.Instance!;
+        Assert.True(cities.cityList.Count >= 10, $"{cities.cityList.Count} cities");
+        Assert.All(cities.cityList, c => Assert.NotEmpty(c.branchLineJobList));
+        Assert.NotEmpty(JobsDataManager.Instance!.mainJobsList);
+        var levels = Trakora.Career.Economy.PlayerXPManager.Instance!;
+        Assert.True(levels.xpUnitList.Count >= 10, $"{levels.xpUnitList.Count} levels");
+        Assert.Equal(0, levels.CurrentLevel);
+        Assert.Equal(1, levels.GetLevelByXP(levels.xpUnitList[0].totalXP));
+    }
+
     private static Trakora.Engine.Rendering.Camera? Camera() => Trakora.Engine.Rendering.Camera.Main;
 }

@@ -129,14 +129,12 @@ public class PausePanel : Behaviour, ICancelHandler
 
     public void CloseButton() => Hide(null);
 
-    /// <summary>Leaves the run: the held job is saved at once, then the menu (with the return-to-menu ad).</summary>
+    /// <summary>Leaves the run for the menu (with the return-to-menu ad); the way there saves the held job at once.</summary>
     public void QuitButton()
     {
         if (_leaving) return;
         _leaving = true;
         Hide(null);
-        JobsDataManager.Instance?.jobDataObject.SaveData();
-        PlayerController.Instance?.truckData?.SaveData();
         SceneConfig.EnterMenuScene(true);
     }
 

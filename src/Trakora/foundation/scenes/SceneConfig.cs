@@ -10,9 +10,13 @@ public static class SceneConfig
 
     public static void EnterGameScene() => Enter(GameScene);
 
-    /// <summary>Back to the menu; with <paramref name="showAD"/> the interstitial for leaving a run follows at once.</summary>
+    /// <summary>
+    /// Back to the menu, the run's progress saved first (<see cref="GameSession.SaveProgress"/>); with
+    /// <paramref name="showAD"/> the interstitial for leaving a run follows at once.
+    /// </summary>
     public static void EnterMenuScene(bool showAD)
     {
+        GameSession.SaveProgress();
         Enter(MenuScene);
         if (showAD) Trakora.Ads.AdManager.ShowOverAD();
     }

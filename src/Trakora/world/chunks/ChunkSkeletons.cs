@@ -17,8 +17,36 @@ public static class ChunkSkeletons
     private static readonly Dictionary<int, RoadGeometry.Result> Geometry = new();
     private static readonly object Gate = new();
 
-    /// <summary>The shipped skeleton records.</summary>
+    /// <summary>The shipped skeleton records (throws when the file is missing or damaged; see <see cref="TryLoadShipped"/>).</summary>
     public static RoadSkeletonDB LoadShipped() => RoadSkeletonDB.Load(Resources.AssetPath(SkeletonsPath));
+
+    private static (string Path, RoadSkeletonDB? Db)? _shipped;
+
+    /// <summary>
+    /// The shipped skeleton records, read once per file; null when the file is missing, damaged or holds no chunk shape,
+    /// which is logged once, naming the file (the game then drives the built-in highway, as with a damaged road network).
+    /// </summary>
+    public static RoadSkeletonDB? TryLoadShipped()
+    {
+        var path = Resources.AssetPath(SkeletonsPath);
+        lock (Gate)
+        {
+            if (_shipped is { } known && known.Path == path) return known.Db;
+            RoadSkeletonDB? db = null;
+            try
+            {
+                db = RoadSkeletonDB.Load(path);
+                if (db.shapes.Length == 0) throw new System.Text.Json.JsonException("it holds no chunk shape");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Log.Error($"**** chunk skeletons {path} cannot be read: {e.Message}; the road network cannot be built");
+                db = null;
+            }
+            _shipped = (path, db);
+            return db;
+        }
+    }
 
     /// <summary>Registers one code template per theme of <paramref name="skeletons"/> (those of <paramref name="network"/> too).</summary>
     public static void Register(RoadSkeletonDB skeletons, RoadNetworkDB? network = null)
@@ -48,7 +76,8 @@ public static class ChunkSkeletons
         lock (Gate)
         {
             if (!Geometry.TryGetValue(theme.themeId, out var g))
-                Geometry[theme.themeId] = g = RoadGeometry.Build(shape, RoadGeometry.StyleOf(theme));
+                Geometry[theme.themeId] = g = RoadGeometry.Build(shape, RoadGeometry.StyleOf(theme),
+                    RoadGeometry.OpensOntoServiceArea(theme) ? RoadGeometry.ServiceAreaOpening : 0);
             return g;
         }
     }
@@ -58,6 +87,9 @@ public static class ChunkSkeletons
 
     /// <summary>When false, chunks get no meshes (headless tools that only need the layout).</summary>
     public static bool WithMeshes { get; set; } = true;
+
+    /// <summary>Name of the child of "pivot" that carries the solid parts of the road (guard rails, median barrier).</summary>
+    public const string RoadSolidsName = "road_solids";
 
     public static SceneObject Build(ChunckShapeData shape, ChunckThemeLayout theme)
     {
@@ -83,6 +115,13 @@ public static class ChunkSkeletons
             mr.BatchingStatic = false;
             var mc = road.AddComponent<MeshCollider>();
             mc.SetTriangles(geo.ColliderVertices, geo.ColliderIndices);
+            if (geo.Solids.Length > 0)
+            {
+                // Guard rails and the median barrier: solid, switched with the roads.
+                var rails = new SceneObject(RoadSolidsName);
+                rails.Transform.SetParent(pivot, false);
+                rails.AddComponent<CompoundCollider>().SetParts(geo.Solids);
+            }
         }
 
         var chunk = root.AddComponent<Chunck>();

@@ -24,18 +24,18 @@ public sealed class ChunkWorld : IGameWorld
         return new ChunkWorld(o.AddComponent<BuildingManager>());
     }
 
-    /// <summary>True when the shipped road network has cities to start from.</summary>
+    /// <summary>True when the shipped road network has cities to start from and its chunk skeletons can be read.</summary>
     public static bool NetworkAvailable()
     {
         var cfg = ConfigDataManager.Instance;
-        return cfg is not null && cfg.roadNetworkDb.chunckDatas.Length > 0;
+        return cfg is not null && cfg.roadNetworkDb.chunckDatas.Length > 0 && ChunkSkeletons.TryLoadShipped() is not null;
     }
 
     public Transform Root => Manager.Transform;
 
     public void BuildMap()
     {
-        ChunkSkeletons.Register(ChunkSkeletons.LoadShipped(), Manager.Network);
+        ChunkSkeletons.Register(ChunkSkeletons.TryLoadShipped() ?? ChunkSkeletons.LoadShipped(), Manager.Network);
         Manager.BuildMap();
     }
 
@@ -78,4 +78,14 @@ public sealed class ChunkWorld : IGameWorld
     public void UpdateChunks() => Manager.UpdateChunck(null);
 
     public void SetCurrentChunkCollidersEnabled(bool enabled) => Manager.currentChunck?.EnvRef?.SetCollidersEnable(enabled);
+
+    /// <summary>Within the map's rectangle of cells (the ground's rim included), and no deeper or higher than a kilometre.</summary>
+    public bool OnMap(Vector3 local)
+    {
+        if (!GameWorld.WithinFarLimit(local) || MathF.Abs(local.Y) > 1000f || Manager.Ground is not { } ground) return false;
+        var (minX, maxX, minZ, maxZ) = ground.Bounds;
+        float half = BuildingManager.Scaler / 2f;
+        return local.X >= minX * BuildingManager.Scaler - half && local.X <= maxX * BuildingManager.Scaler + half
+            && local.Z >= minZ * BuildingManager.Scaler - half && local.Z <= maxZ * BuildingManager.Scaler + half;
+    }
 }

@@ -117,6 +117,7 @@ public static class GameSceneBuilder
             devCanvas.SceneObject.AddComponent<DevTeleports>();
         }
         RunCover.Create();
+        Trakora.Foundation.UI.SaveNotice.Place();
 
         var options = StartOptions();
         GameWorld.UseHighway = false;
@@ -177,12 +178,8 @@ public class DriveOverlay : Behaviour
         brt.AnchoredPosition = new Vector2(360, -120);
     }
 
-    /// <summary>Saves the held job (pose, clock, goods) and leaves the run for the menu.</summary>
-    public static void BackToMenu()
-    {
-        JobsDataManager.Instance?.jobDataObject.SaveData();
-        SceneConfig.EnterMenuScene(true);
-    }
+    /// <summary>Leaves the run for the menu (the run's progress is saved on the way, <see cref="GameSession.SaveProgress"/>).</summary>
+    public static void BackToMenu() => SceneConfig.EnterMenuScene(true);
 
     protected override void Update()
     {

@@ -138,12 +138,7 @@ public class PlayerController : SingletonComponent<PlayerController>
         if (d > 0.001f)
         {
             timePass += dt;
-            if (timePass > 10f)
-            {
-                DataManager.PlayerEngrgy -= timePass;
-                truckData?.SaveData();
-                timePass = 0;
-            }
+            if (timePass > 10f) SaveRunState();
         }
 
         // 4. The held job.
@@ -155,6 +150,17 @@ public class PlayerController : SingletonComponent<PlayerController>
         // 6. Gear mode.
         if (CarController.Player is { } player && player)
             player.GearMode = DataManager.IsSemiAutomaticGear ? GearMode.SemiAutomatic : GearMode.Automatic;
+    }
+
+    /// <summary>
+    /// Saves what the driving loop keeps between its saves every 10 s of movement: the driver's energy used since the
+    /// last one, and the vehicle's fuel and health (the loop calls it, and so does every way out of the run).
+    /// </summary>
+    public void SaveRunState()
+    {
+        if (timePass > 0f) DataManager.PlayerEngrgy -= timePass;
+        timePass = 0;
+        truckData?.SaveData();
     }
 
     private void HeldJobStep(float dt)
@@ -170,7 +176,7 @@ public class PlayerController : SingletonComponent<PlayerController>
             job.lastNavEndChunckId = nav.lastNavEndChunckId;
             job.lastNavEndLinkId = nav.lastNavEndLinkId;
         }
-        if (!IsStopTime) job.jobTime += dt * GameConfig.GameTimeScale;
+        if (!IsStopTime) job.AddJobTime((double)dt * GameConfig.GameTimeScale);
         if (job.TimeLeave <= 0) JobTimeUpPane.Show();
         if (job.goodsHealth <= 0)
         {
