@@ -59,7 +59,7 @@ public class GameAssemblyTests
     public void AJobInsideOneCitySpawnsAtItsSecondPointAndRoutesToTheFirst()
     {
         using var w = new DriveWorld();
-        var (world, _, creater) = Scene(w, holdJob: 1);
+        var (world, _, creater) = Scene(w, holdJob: 2);
         Assert.True(w.Host.Until(() => creater.ready, 5));
         Assert.True(Vector3.Distance(creater.spawn!.Position - world.Root.Position, new Vector3(300, 1, 50)) < 1e-3f);
         Assert.True(Vector3.Distance(creater.end!.Position - world.Root.Position, new Vector3(100, 0, 50)) < 1e-3f);

@@ -31,16 +31,8 @@ public class PublicCanvas : SingletonComponent<PublicCanvas>
     public static void CreateTip(string text)
     {
         var pc = Instance;
-        if (pc is null || pc.tipTemplate is null || !pc.tipTemplate.IsAlive) return;
-        var tip = EngineObject.Instantiate(pc.tipTemplate, pc.Transform);
-        var src = (RectTransform)pc.tipTemplate.Transform;
-        var rt = (RectTransform)tip.Transform;
-        // Same parent as the template: copying the anchoring puts it at the template's place.
-        rt.AnchorMin = src.AnchorMin; rt.AnchorMax = src.AnchorMax; rt.Pivot = src.Pivot;
-        rt.SizeDelta = src.SizeDelta;
-        rt.AnchoredPosition = src.AnchoredPosition;
-        tip.SetActive(true);
-        tip.GetComponent<TipsUnit>()?.Init(text);
+        if (pc is null) return;
+        TipsUnit.CreateFrom(pc.tipTemplate, pc.Transform, text);
     }
 
     /// <summary>Builds a public canvas with every pop-up in the game's look (scenes that carry the canvas call this).</summary>
@@ -315,6 +307,26 @@ public class TipsUnit : Behaviour
         canvasGroup ??= SceneObject.GetComponent<CanvasGroup>();
     }
 
+    /// <summary>
+    /// Makes a tip from <paramref name="template"/> under <paramref name="parent"/> (the template's own parent) at the
+    /// template's place and starts it; nothing without a live template.
+    /// </summary>
+    public static TipsUnit? CreateFrom(SceneObject? template, Transform parent, string text)
+    {
+        if (template is null || !template.IsAlive) return null;
+        var tip = EngineObject.Instantiate(template, parent);
+        var src = (RectTransform)template.Transform;
+        var rt = (RectTransform)tip.Transform;
+        // Same parent as the template: copying the anchoring puts it at the template's place.
+        rt.AnchorMin = src.AnchorMin; rt.AnchorMax = src.AnchorMax; rt.Pivot = src.Pivot;
+        rt.SizeDelta = src.SizeDelta;
+        rt.AnchoredPosition = src.AnchoredPosition;
+        tip.SetActive(true);
+        var unit = tip.GetComponent<TipsUnit>();
+        unit?.Init(text);
+        return unit;
+    }
+
     public void Init(string text)
     {
         if (showText is not null) showText.Value = text;
@@ -338,7 +350,7 @@ public class TipsUnit : Behaviour
     }
 
     /// <summary>The shared canvas's tip template: a rounded label above the centre of the screen, inactive.</summary>
-    internal static RectTransform BuildTemplate(Transform parent)
+    public static RectTransform BuildTemplate(Transform parent)
     {
         var img = UIFactory.CreateImage(parent, "TipTemplate", new Vector2(760, 96), new Color(0.08f, 0.1f, 0.14f, 0.88f), UISkin.PillSprite);
         img.RaycastTarget = false;

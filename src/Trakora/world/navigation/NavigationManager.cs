@@ -192,8 +192,8 @@ public class NavigationManager : SingletonComponent<NavigationManager>
             // The announcement is about the route on the minimap: none while its lines are hidden.
             if (left && LinesShown)
             {
-                HudLink.PlayVoice(SoundTable.Replanned);
-                HudLink.CreateTip(ReplannedTip);
+                GameSoundManager.PlayOneShot(SoundTable.Replanned);
+                Trakora.Career.Screens.EffectPane.CreateTip(ReplannedTip);
             }
         }
         if (!LinesShown) HideAllMinimaps();

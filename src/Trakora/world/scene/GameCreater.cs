@@ -40,7 +40,7 @@ public class GameCreater : Behaviour
     public static Action<string> ReturnToMenu = message =>
     {
         Log.Error("**** " + message);
-        HudLink.CreateTip(message);
+        Trakora.Career.Screens.EffectPane.CreateTip(message);
         if (SceneManager.IsRegistered(SceneConfig.MenuScene)) SceneConfig.EnterMenuScene(false);
     };
 

@@ -244,8 +244,27 @@ public static partial class VehicleModels
         player.fpsCockpit = cockpit;
         player.tpsCockpit = cabObj;
         root.AddComponent<VehicleBody>().autoFindRefferences = true;
+        BoundUnits(root, W, L, bodyBottom);
         root.AddComponent<PlayerController>();
         return root;
+    }
+
+    /// <summary>Radius of the bound spheres at the body's corners, and how far inside the outline they sit.</summary>
+    public const float BoundRadius = 0.1f, BoundInset = 0.1f;
+
+    /// <summary>
+    /// Small spheres at the four corners of the body (a service zone that needs the whole vehicle inside tests each);
+    /// they sit inside the body's box, so they touch nothing the box does not.
+    /// </summary>
+    private static void BoundUnits(SceneObject root, float w, float l, float bottom)
+    {
+        int i = 0;
+        foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+        {
+            var o = Child(root, "Bound_" + i++, new Vector3(x * (w / 2 - BoundInset), bottom + 0.3f, z * (l / 2 - BoundInset)));
+            o.AddComponent<SphereCollider>().Radius = BoundRadius;
+            o.AddComponent<Trakora.Career.Stations.TruckBoundUnit>();
+        }
     }
 
     private static Mesh WheelMesh(float r, float width, bool car)
