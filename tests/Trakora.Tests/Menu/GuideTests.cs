@@ -75,7 +75,6 @@ public class GuideTests
         public GuideStage(int cameras)
         {
             UIScreen.Size = new Vector2(1920, 1080);
-            HudLink.Reset();
             var hud = UIFactory.CreateCanvas("GameCanvas");
             Panel = hud.SceneObject.AddComponent<CanvasGroup>();
             PedalsParent = UIFactory.CreateRect("Pedals", hud);

@@ -19,12 +19,12 @@ namespace Trakora.Tests.Menu;
 internal sealed class MenuWorld : IDisposable
 {
     private readonly StoreScope _stores;
-    private readonly Action<Uri> _oldOpener = Application.UrlOpener;
+    private readonly Func<string, bool> _oldOpener = Application.UrlOpener;
     private readonly Func<bool> _oldDev = MissionMapPanel.DevMode, _oldListDev = JobListPane.DevMode;
     public EngineTestHost Host { get; }
     /// <summary>How many times the game scene was built (each start of a run).</summary>
     public int GameScenesBuilt;
-    public readonly List<Uri> Opened = new();
+    public readonly List<string> Opened = new();
 
     /// <summary>The first main job of the shipped table.</summary>
     public static JobsDataUnit FirstMainJob => JobsDataManager.ReadMainJobs(TextTable.LoadShipped(JobsDataManager.MainJobTableName))[0];
@@ -35,7 +35,7 @@ internal sealed class MenuWorld : IDisposable
         Host = EngineTestHost.Start();
         TextMetrics.Measurer = new EstimatedTextMeasurer();
         UIScreen.Size = new Vector2(1920, 1080);
-        Application.UrlOpener = Opened.Add;
+        Application.UrlOpener = u => { Opened.Add(u); return true; };
         MissionMapPanel.DevMode = JobListPane.DevMode = () => false;
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();

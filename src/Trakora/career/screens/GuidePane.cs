@@ -87,7 +87,7 @@ public class GuidePane : Behaviour
     {
         base.OnEnable();
         Current = this;
-        HudLink.GuideShown = () => Current is { Shown: true };
+        if (GameCanvas.Instance?.gamePanel is { } panel && panel.guidePane is null) panel.guidePane = SceneObject;
     }
 
     protected override void OnDisable()
