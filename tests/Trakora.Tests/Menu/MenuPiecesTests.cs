@@ -14,8 +14,11 @@ namespace Trakora.Tests.Menu;
 public class MenuPiecesTests
 {
     [Theory]
-    [InlineData("https://example.com/rate?id=1&x=a b", true)]
+    [InlineData("https://example.com/rate?id=1&x=a", true)]
     [InlineData("http://example.com", true)]
+    [InlineData("https://example.com/rate?x=a b", false)]
+    [InlineData("https://example.com/;rm\t-rf", false)]
+    [InlineData("https://example.com/\nline", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("ftp://example.com/x", false)]
@@ -24,19 +27,18 @@ public class MenuPiecesTests
     [InlineData("/relative/path", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    [InlineData("https://example.com/; rm -rf ~", true)]   // one argument to the opener, never a shell: harmless
-    public void Only_http_and_https_links_reach_the_system_opener_as_one_address(string? url, bool opened)
+    public void Only_http_and_https_links_without_white_space_or_user_information_reach_the_system_opener(string? url, bool opened)
     {
         var old = Application.UrlOpener;
-        var seen = new List<Uri>();
-        Application.UrlOpener = seen.Add;
+        var seen = new List<string>();
+        Application.UrlOpener = u => { seen.Add(u); return true; };
         using var logs = Log.Capture();
         try
         {
             Assert.Equal(opened, Application.OpenURL(url));
             Assert.Equal(opened ? 1 : 0, seen.Count);
-            if (opened) Assert.Equal(new Uri(url!.Trim()).AbsoluteUri, seen[0].AbsoluteUri);
-            else Assert.True(logs.Contains("Link refused", LogLevel.Warning));
+            if (opened) Assert.Equal(url, seen[0]);
+            else Assert.True(logs.Contains("OpenURL refused", LogLevel.Warning));
         }
         finally { Application.UrlOpener = old; }
     }
@@ -69,7 +71,7 @@ public class MenuPiecesTests
             w.Host.Frame();
             Assert.True(rate.SceneObject.ActiveSelf);
             rate.ToRate();
-            Assert.Equal("https://example.com/rate", Assert.Single(w.Opened).AbsoluteUri);
+            Assert.Equal("https://example.com/rate", Assert.Single(w.Opened));
             Assert.Equal(1, Prefs.GetInt(RateButton.HaveRateKey, 0));
         }
         finally { InterfaceManager.AdManagerRecord = oldRecord; }
