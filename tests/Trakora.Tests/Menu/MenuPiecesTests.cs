@@ -101,7 +101,38 @@ public class MenuPiecesTests
     }
 
     [Fact]
-    public void The_menu_shows_the_level_money_coins_and_fuel_and_places_every_manager_the_level_checks_need()
+    public void Once_the_shop_and_settings_pages_are_there_the_top_bar_opens_them_leaving_the_page_it_was_on()
+    {
+        var (oldShop, oldSettings) = (TopPanel.ShowTruckShop, TopPanel.ShowSettings);
+        var shopFrom = new List<MenuCanvas.Page>();
+        int settings = 0;
+        TopPanel.ShowTruckShop = shopFrom.Add;
+        TopPanel.ShowSettings = () => settings++;
+        try
+        {
+            using var w = new MenuWorld();
+            var top = w.Menu.topPanel!;
+            w.Menu.menuStartPanel!.StartButton(GameMode.Truck);
+            w.Host.Seconds(1);
+            top.TruckShopButtn();
+            w.Host.Seconds(1);
+            Assert.Equal(new[] { MenuCanvas.Page.MissionMap }, shopFrom);
+            Assert.False(w.Map.SceneObject.ActiveSelf, "the map made way for the shop");
+            w.Menu.menuStartPanel.Show(null);
+            w.Host.Seconds(1);
+            top.TruckShopButtn();
+            w.Host.Seconds(1);
+            Assert.Equal(new[] { MenuCanvas.Page.MissionMap, MenuCanvas.Page.MenuStart }, shopFrom);
+            Assert.False(w.Menu.menuStartPanel.SceneObject.ActiveSelf);
+            top.SettingButton();
+            Assert.Equal(1, settings);
+            Assert.DoesNotContain(MenuCanvas.ComingSoonText, MenuWorld.Tips());
+        }
+        finally { (TopPanel.ShowTruckShop, TopPanel.ShowSettings) = (oldShop, oldSettings); }
+    }
+
+    [Fact]
+    public void The_menu_shows_the_level_money_coins_and_fuel_and_places_every_manager_the_banners_and_the_save_notice()
     {
         using var w = new MenuWorld(xp: 750f, before: () => { DataManager.PlayerMoney = 12345.9f; DataManager.PlayerCoins = 42; });
         Assert.NotNull(PlayerXPManager.Instance);
@@ -110,6 +141,10 @@ public class MenuPiecesTests
         Assert.NotNull(TruckConfig.Instance);
         Assert.NotNull(PublicCanvas.Instance);
         Assert.NotNull(EngineObject.FindObjectOfType<PlayerEnergyDataManager>());
+        Assert.NotNull(EngineObject.FindObjectOfType<SaveNotice>());
+        Assert.NotNull(w.Menu.GetComponent<Trakora.Ads.BVADBannerShow>());
+        var banner = EngineObject.FindObjectOfType<Trakora.Ads.FakeBanner>()!;
+        Assert.True(banner.Transform.IsChildOf(w.Menu.menuStartPanel!.Transform), "the review banner leaves with the start page");
         var xp = EngineObject.FindObjectOfType<PlayerXPPane>()!;
         Assert.Equal("2", xp.levelText!.Value);
         Assert.Equal("0/600", xp.barText!.Value);

@@ -39,8 +39,14 @@ public static partial class MenuSceneBuilder
         var qr = BuildQrPopUp(canvas);
         menu.menuStartPanel = BuildStartPage(canvas, qr);
         menu.topPanel = BuildTopBar(canvas);
+        // The store-review banner sits on the start page, under the top bar's right-hand group.
+        var banner = (RectTransform)Trakora.Ads.FakeBanner.Build(menu.menuStartPanel.Transform).Transform;
+        banner.AnchorMin = banner.AnchorMax = banner.Pivot = new Vector2(1, 1);
+        banner.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        banner.AnchoredPosition = new Vector2(-190, -130);
         qr.Transform.SetAsLastSibling();
         menu.roleInfoPanel = BuildRoleInfo(canvas);
+        SaveNotice.Place();
     }
 
     private static void Managers()

@@ -52,23 +52,42 @@ public class TopPanel : Behaviour
     public void BackButtonShow() { if (backButtonRect is not null) MenuSlide.In(backButtonRect, MenuSlide.LeftOf(backButtonRect)); }
     public void BackButtonHide() { if (backButtonRect is not null) MenuSlide.To(backButtonRect, MenuSlide.LeftOf(backButtonRect)); }
 
-    /// <summary>The truck shop (not in the game yet: a notice says so).</summary>
+    /// <summary>
+    /// Shows the truck shop, told the page it was opened from (the truck shop page sets it when it places itself;
+    /// until then the button says the shop is not open yet).
+    /// </summary>
+    public static Action<MenuCanvas.Page>? ShowTruckShop;
+
+    /// <summary>Shows the settings panel (the settings page sets it; until then the button says it is not open yet).</summary>
+    public static Action? ShowSettings;
+
+    /// <summary>
+    /// The truck shop: nothing while it is open; from the start page or the mission map that page is hidden first and
+    /// the shop shown after it, remembering the page it came from; on any other page nothing happens.
+    /// </summary>
     public void TruckShopButtn()
     {
-        if (MenuCanvas.Instance?.truckShopPanel is null) MenuCanvas.ComingSoon();
+        var canvas = MenuCanvas.Instance;
+        if (canvas is null) return;
+        if (ShowTruckShop is not { } show) { MenuCanvas.ComingSoon(); return; }
+        if (canvas.truckShopPanel is { } shop && shop && shop.SceneObject.ActiveSelf) return;
+        var last = canvas.currentPage;
+        if (canvas.menuStartPanel is { } start && start.SceneObject.ActiveSelf) start.Hide(() => show(last));
+        else if (canvas.missionMapPanel is { } map && map.SceneObject.ActiveSelf) map.Hide(() => show(last));
     }
 
-    /// <summary>The currency shop, when the shop has placed itself; else a notice.</summary>
+    /// <summary>The currency shop (the shop sets <see cref="CurrencyLabels.OpenShop"/> when it places itself; until then a notice).</summary>
     public void ShopButton()
     {
         if (CurrencyLabels.OpenShop is { } open) open();
         else MenuCanvas.ComingSoon();
     }
 
-    /// <summary>The settings page (not in the game yet: a notice says so).</summary>
+    /// <summary>The settings panel, or a notice while the game has none.</summary>
     public void SettingButton()
     {
-        if (MenuCanvas.Instance?.settingPanel is null) MenuCanvas.ComingSoon();
+        if (ShowSettings is { } show) show();
+        else MenuCanvas.ComingSoon();
     }
 
     /// <summary>The back operation of the page that is shown.</summary>
