@@ -255,6 +255,8 @@ public class GuidedRunSceneTests
     public void The_game_scene_of_the_guided_run_shows_the_guide_on_the_real_controls_holds_the_clock_and_ends_on_the_route()
     {
         using var w = new Trakora.Tests.Vehicle.DriveWorld();
+        // The menu holds the first main job before it enters the game scene.
+        new Trakora.Career.Jobs.JobDataObject(Trakora.Career.Jobs.JobDataObject.JobType.Truck) { jobKey = MenuWorld.FirstMainJob.Key, goodsHealth = 100f }.SaveData();
         Trakora.Tests.Vehicle.GameSceneTests.InGameScene(w, _ =>
         {
             Assert.True(GuideController.FirstMissionGameGuide);

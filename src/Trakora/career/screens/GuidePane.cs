@@ -406,7 +406,7 @@ public class GuidePane : Behaviour
 }
 
 /// <summary>
-/// Shows the guide pane when a guided run stands (the first main job unfinished), pointing at the real controls:
+/// Shows the guide pane at the start of a guided run (the first main job unfinished), pointing at the real controls:
 /// the pedals and the steering of the on-screen controls' canvas it sits on, the pause, cruise and camera buttons
 /// of the game panel, and the minimap. The game panel then knows the pane (its clock stands while the pane shows),
 /// the last step plans the first route, and the number plate stays hidden during that run.
@@ -428,19 +428,14 @@ public class GuideStarter : Behaviour
         return starter;
     }
 
-    private bool _decided;
-
-    /// <summary>Decides once the driving rules exist (the run has its job by then, also when the scene was opened straight).</summary>
-    protected override void Update()
+    /// <summary>
+    /// Decides as the scene starts, with the job the menu held (a scene opened straight, which holds its job later,
+    /// runs without the guide).
+    /// </summary>
+    protected override void Start()
     {
-        base.Update();
-        if (_decided || PlayerController.Instance is null) return;
-        _decided = true;
-        if (GuideController.FirstMissionGameGuide) ShowGuide();
-    }
-
-    private void ShowGuide()
-    {
+        base.Start();
+        if (!GuideController.FirstMissionGameGuide) return;
         var panel = hud is not null && hud ? hud.gamePanel : null;
         RectTransform? OnHud(string name) => panel is null ? null : Shown(panel.Transform, name);
         RectTransform? OnDrive(string name) => Shown(Transform, name);
