@@ -52,6 +52,29 @@ public static class Application
         Quitting?.Invoke();
     }
 
+    /// <summary>
+    /// Opens a link with the system's opener (the default browser). The link goes to the opener as one argument of a
+    /// process started without a shell; the caller decides which links may be opened. Tests replace the opener.
+    /// </summary>
+    public static Action<string> UrlOpener { get; set; } = OpenWithSystem;
+
+    public static void OpenURL(string url) => UrlOpener(url);
+
+    private static void OpenWithSystem(string url)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = System.Diagnostics.Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"No system opener for links ({opener}: {e.Message})");
+        }
+    }
+
     public static void SetFocus(bool focus)
     {
         if (HasFocus == focus) return;
