@@ -101,30 +101,30 @@ public class PrivacyPopUp : Behaviour, ICancelHandler
         root.Stretch();
         var back = UIFactory.CreateBackdrop(root);
         back.Color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
-        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1200, 820), UISkin.PanelRaised.WithAlpha(1f)).RectTransform;
+        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1200, 720), UISkin.PanelRaised.WithAlpha(1f)).RectTransform;
         var p = root.SceneObject.AddComponent<PrivacyPopUp>();
         p.pane = pane;
 
         var strip = UIFactory.CreateImage(pane, "HeaderStrip", new Vector2(120, 8), UISkin.Accent, UISkin.PillSprite);
-        strip.RectTransform.AnchoredPosition = new Vector2(0, 362);
+        strip.RectTransform.AnchoredPosition = new Vector2(0, 318);
         strip.RaycastTarget = false;
         var title = UIFactory.CreateText(pane, "Title", "用户协议与隐私政策", UISkin.FontTitle + 4, UISkin.Text, size: new Vector2(900, 70));
-        title.RectTransform.AnchoredPosition = new Vector2(0, 310);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 266);
         title.RaycastTarget = false;
 
-        var body = UIFactory.CreateText(pane, "Content", Body, UISkin.FontBody - 2, UISkin.Text, TextAnchor.UpperLeft, new Vector2(1040, 380));
-        body.RectTransform.AnchoredPosition = new Vector2(0, 60);
+        var body = UIFactory.CreateText(pane, "Content", Body, UISkin.FontBody - 2, UISkin.Text, TextAnchor.UpperLeft, new Vector2(1040, 250));
+        body.RectTransform.AnchoredPosition = new Vector2(0, 95);
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
         body.LineSpacing = 1.3f;
         body.RaycastTarget = false;
 
-        Link(pane, "UserButton", "《用户协议》", PrivacyButton.PrivacyType.User, new Vector2(-170, -175));
-        Link(pane, "PrivacyButton", "《隐私政策》", PrivacyButton.PrivacyType.Privacy, new Vector2(170, -175));
+        Link(pane, "UserButton", "《用户协议》", PrivacyButton.PrivacyType.User, new Vector2(-170, -95));
+        Link(pane, "PrivacyButton", "《隐私政策》", PrivacyButton.PrivacyType.Privacy, new Vector2(170, -95));
 
         var cancel = UIFactory.CreateButton(pane, "CancleButton", "不同意并退出", new Vector2(380, 100), ButtonStyle.Flat, p.CancleButton, 36);
-        cancel.RectTransform.AnchoredPosition = new Vector2(-220, -300);
+        cancel.RectTransform.AnchoredPosition = new Vector2(-220, -250);
         var ok = UIFactory.CreateButton(pane, "OKButton", "同意", new Vector2(380, 100), ButtonStyle.Primary, p.OKButton, 40);
-        ok.RectTransform.AnchoredPosition = new Vector2(220, -300);
+        ok.RectTransform.AnchoredPosition = new Vector2(220, -250);
         root.SceneObject.SetActive(false);
         return p;
     }
