@@ -41,6 +41,54 @@ public static class Application
 
     public static event Action? Quitting;
 
+    /// <summary>How a checked web address is handed to the system (tests replace it); true when it was handed over.</summary>
+    public static Func<string, bool> UrlOpener { get; set; } = OpenWithSystem;
+
+    /// <summary>
+    /// Opens a web page with the system's opener. Only an absolute http or https address without white space or
+    /// control characters is passed on, as a single argument and never through a shell; anything else is refused
+    /// with a log line. True when the address was handed over.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!IsOpenableUrl(url, out var reason))
+        {
+            Log.Warning("OpenURL refused: " + reason);
+            return false;
+        }
+        try { return UrlOpener(url!); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning("OpenURL failed for host " + new Uri(url!).Host + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Whether <paramref name="url"/> may be opened: absolute http or https, a host, no white space or control characters.</summary>
+    public static bool IsOpenableUrl(string? url, out string? reason)
+    {
+        reason = null;
+        if (string.IsNullOrEmpty(url)) { reason = "empty address"; return false; }
+        if (url.Length > 2048) { reason = "address too long"; return false; }
+        foreach (var ch in url)
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch)) { reason = "white space or control characters in the address"; return false; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) { reason = "not an absolute address"; return false; }
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) { reason = "only http and https addresses are opened"; return false; }
+        if (string.IsNullOrEmpty(u.Host)) { reason = "no host"; return false; }
+        return true;
+    }
+
+    private static bool OpenWithSystem(string url)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(url);
+        using var p = System.Diagnostics.Process.Start(psi);
+        return p is not null;
+    }
+
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 

@@ -160,6 +160,18 @@ public class JobCatalogueTests
     }
 
     [Fact]
+    public void A_goods_job_that_starts_and_ends_in_one_city_is_skipped_with_a_log_line_and_a_test_drive_there_is_kept()
+    {
+        using var log = Log.Capture();
+        var jobs = JobsDataManager.ReadMainJobs(
+            "试车;在城里试车;无;普通货物;石家庄;石家庄;0;800;300;1;0;60;0;15;20\n" +
+            "城内玻璃;送玻璃;玻璃;易碎货物;石家庄市;石家庄;0;900;100;1;10;60;1;15;20\n" +
+            "第一单;送面粉;面粉;普通货物;石家庄;邢台;0;1600;300;1;20;200;1.5;120;100\n");
+        Assert.Equal(new[] { "试车", "第一单" }, jobs.Select(j => j.jobName));
+        Assert.True(log.Contains("城内玻璃", LogLevel.Error));
+    }
+
+    [Fact]
     public void An_empty_main_job_table_is_reported()
     {
         using var log = Log.Capture();

@@ -263,7 +263,7 @@ public sealed class CrashTests
     /// </summary>
     public static TheoryData<string, PropKind, string, float> Targets => new()
     {
-        { "Envs/env_jiedao_wuliu", PropKind.Building, "truck03", 25f },   // the warehouse's long wall (50 m deep)
+        { "Envs/env_jiedao_wuliu", PropKind.Building, "truck03", 20f },   // the warehouse's long wall (40 m deep)
         { "Envs/env_jiedao", PropKind.StreetLight, "truck01", 0.15f },    // a lamp post
         { "Envs/env_jiedao", PropKind.Tree, "truck01", 0.2f },            // a tree's trunk
     };

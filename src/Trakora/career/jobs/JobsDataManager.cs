@@ -130,9 +130,13 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
         if (time > AutosaveInterval) SaveNow();
     }
 
+    /// <summary>Whether two city names name one city (either contains the other, as the career matches city names).</summary>
+    internal static bool SameCity(string a, string b)
+        => a.Contains(b, StringComparison.Ordinal) || b.Contains(a, StringComparison.Ordinal);
+
     /// <summary>
     /// Reads the MainJobTable: one main job per line of at least 15 fields; a line whose numbers do not parse is
-    /// logged and skipped. The three times are turned from minutes into game seconds.
+    /// logged and skipped, and so is a goods job whose start and destination are one city. The three times are turned from minutes into game seconds.
     /// </summary>
     public static List<JobsDataUnit> ReadMainJobs(string? text)
     {
@@ -162,6 +166,12 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
                     giveUpMoneyScale = 0f,
                 };
                 job.InitValue();
+                if (!job.IsNoGoodsJob && SameCity(job.fromCity, job.toCity))
+                {
+                    // Its goods would be loaded and unloaded at one station, which offers only the load: it could never be won.
+                    Log.Error($"**** {MainJobTableName} line {line}: the goods job \"{job.jobName}\" starts and ends in {job.fromCity}; skipped");
+                    continue;
+                }
                 list.Add(job);
             }
             catch (FormatException e) { Log.Error($"**** {MainJobTableName} line {line}: {e.Message}; skipped"); }

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Trakora.Career.Jobs;
+using Trakora.Career.Screens;
+using Trakora.Career.Stations;
 using Trakora.Engine;
 using Trakora.Engine.Vehicles;
+using Trakora.Foundation.Audio;
 using Trakora.Foundation.State;
+using Trakora.Foundation.UI;
 using Trakora.World.Navigation;
 using Trakora.World.Scenes;
 using Veltra.Template;
@@ -24,6 +28,12 @@ public class PlayerController : SingletonComponent<PlayerController>
     public CarController? carController;
     /// <summary>Nothing reads it.</summary>
     public float overSpeedMax = 150f;
+    /// <summary>The service zone the vehicle stands in (None outside); written by the zones.</summary>
+    public TruckEventTrigger.TriggerType currentEvent;
+    /// <summary>The vehicle's bound colliders (its corners), found below it when created.</summary>
+    public TruckBoundUnit[] boundUnits = Array.Empty<TruckBoundUnit>();
+    /// <summary>Where the goods are to be unloaded at the destination's freight station.</summary>
+    public FreightStationController.ParkingType parkingType;
     public bool isLoadGoods;
     /// <summary>One-frame hold: set each frame the vehicle must be held (it is cleared after use).</summary>
     public bool playerStop;
@@ -44,9 +54,22 @@ public class PlayerController : SingletonComponent<PlayerController>
     /// <summary>Raised by every origin shift with its offset, after the world root and the vehicle moved (lane paths and traffic cars follow it).</summary>
     public static event Action<Vector3>? OriginShifted;
 
-    /// <summary>True while a pane that stops the job clock is shown.</summary>
-    public static bool IsStopTime =>
-        HudLink.GuideShown() || HudLink.PauseShown() || HudLink.JobTimeUpShown() || HudLink.ShopShown() || HudLink.ServicePageOpen();
+    /// <summary>
+    /// True while a pane that stops the job clock is shown: the guide pane, the pause panel or the time-out pane of the
+    /// game canvas, the shared canvas's shop, or a road-service page.
+    /// </summary>
+    public static bool IsStopTime
+    {
+        get
+        {
+            if (GameCanvas.Instance is { } canvas && (canvas.GuideShown || canvas.PauseShown || canvas.TimeUpShown)) return true;
+            if (PublicCanvas.Instance?.shopPanel is { } shop && shop && shop.SceneObject.ActiveSelf) return true;
+            return TruckTriggerEventPane.PageOpen;
+        }
+    }
+
+    /// <summary>True while the run's result panel is shown.</summary>
+    public static bool ResultShown => GameCanvas.Instance is { } canvas && (canvas.OverShown || canvas.CarOverShown);
 
     /// <summary>How many of the car controller's wheels touch the ground.</summary>
     public int WheelGroundedCount => carController is { } c && c ? c.GroundedWheels : 0;
@@ -57,6 +80,7 @@ public class PlayerController : SingletonComponent<PlayerController>
     {
         base.Awake();
         carController = GetComponent<CarController>();
+        boundUnits = GetComponentsInChildren<TruckBoundUnit>(true).ToArray();
         if (GetComponent<PlayerPoint>() is null) SceneObject.AddComponent<PlayerPoint>();
         colliders = GetComponentsInChildren<Collider>(true).ToArray();
         foreach (var c in colliders)
@@ -72,8 +96,8 @@ public class PlayerController : SingletonComponent<PlayerController>
     private IEnumerator StartVoice()
     {
         yield return new WaitForSeconds(0.5f);
-        if (isLoadGoods) HudLink.PlayVoice("车辆人员状态");
-        else if (JobsDataManager.CurrentJobData?.jobsData is { } job && !job.IsNoGoodsJob) HudLink.PlayVoice("装货");
+        if (isLoadGoods) GameSoundManager.PlayOneShot("车辆人员状态");
+        else if (JobsDataManager.CurrentJobData?.jobsData is { } job && !job.IsNoGoodsJob) GameSoundManager.PlayOneShot("装货");
     }
 
     protected override void Update() => Step(Time.DeltaTime);
@@ -153,18 +177,18 @@ public class PlayerController : SingletonComponent<PlayerController>
             job.lastNavEndLinkId = nav.lastNavEndLinkId;
         }
         if (!IsStopTime) job.AddJobTime((double)dt * GameConfig.GameTimeScale);
-        if (job.TimeLeave <= 0) HudLink.ShowJobTimeUp();
+        if (job.TimeLeave <= 0) JobTimeUpPane.Show();
         if (job.goodsHealth <= 0)
         {
-            if (!HudLink.ResultShown()) HudLink.PlayVoice("货物损坏");
-            HudLink.GameOver();
+            if (!ResultShown) GameSoundManager.PlayOneShot("货物损坏");
+            GamePanel.GameOver();
             return;
         }
         int n = (int)MathF.Ceiling(job.TimeLeave / 600f);
         if (n != lastTimeLeave)
         {
             lastTimeLeave = n;
-            if (n is >= 1 and <= 3 && DataManager.GameMode == GameMode.Truck) HudLink.PlayVoice("即将超时");
+            if (n is >= 1 and <= 3 && DataManager.GameMode == GameMode.Truck) GameSoundManager.PlayOneShot("即将超时");
         }
         if (DriveDevKeys.Enabled && Input.GetKeyDown(KeyCode.T)) job.jobTime += 600f;
     }
@@ -181,7 +205,7 @@ public class PlayerController : SingletonComponent<PlayerController>
             if (!car.PermanentThrottle)
             {
                 autoCruiseSpeed = speed;
-                HudLink.PlayVoice("定速巡航已开启");
+                GameSoundManager.PlayOneShot("定速巡航已开启");
             }
             car.TopSpeed = autoCruiseSpeed;
             car.PermanentThrottle = true;
@@ -191,7 +215,7 @@ public class PlayerController : SingletonComponent<PlayerController>
             autoCruiseSpeed = speed;
             car.PermanentThrottle = false;
             if (truckData is not null) car.TopSpeed = truckData.maxSpeed;
-            HudLink.PlayVoice("定速巡航已关闭");
+            GameSoundManager.PlayOneShot("定速巡航已关闭");
         }
         // An empty tank drives nowhere, cruise or not.
         if (truckData is not null && !truckData.CarCanMove) car.TopSpeed = 0f;
@@ -226,9 +250,9 @@ public class PlayerController : SingletonComponent<PlayerController>
 
     private static void Fine(string tip, float money, string voice)
     {
-        HudLink.CreateTip(tip);
+        EffectPane.CreateTip(tip);
         DataManager.PlayerMoney -= money;
-        HudLink.PlayVoice(voice);
+        GameSoundManager.PlayOneShot(voice);
         if (JobsDataManager.CurrentJobData is { } job) job.penaltyTimes += 1;
     }
 
@@ -253,9 +277,9 @@ public class PlayerController : SingletonComponent<PlayerController>
     /// <summary>The toll gate's charge; not counted as a penalty.</summary>
     public void TollStation(float amount)
     {
-        HudLink.CreateTip(string.Format(System.Globalization.CultureInfo.GetCultureInfo("zh-CN"), "扣除高速费{0}元", amount));
+        EffectPane.CreateTip(string.Format(System.Globalization.CultureInfo.GetCultureInfo("zh-CN"), "扣除高速费{0}元", amount));
         DataManager.PlayerMoney -= amount;
-        HudLink.PlayVoice("收费站");
+        GameSoundManager.PlayOneShot("收费站");
     }
 
     /// <summary>Goods loaded or unloaded (a load or unload service finished).</summary>
@@ -264,7 +288,7 @@ public class PlayerController : SingletonComponent<PlayerController>
         isLoadGoods = loaded;
         if (JobsDataManager.Instance is { } jobs) jobs.jobDataObject.isGoodsLoad = loaded;
         if (!loaded) return;
-        HudLink.PlayVoice("装货完成");
+        GameSoundManager.PlayOneShot("装货完成");
         StartCoroutine(DestinationAnnouncement());
     }
 
@@ -273,10 +297,10 @@ public class PlayerController : SingletonComponent<PlayerController>
         yield return new WaitForSeconds(3f);
         if (JobsDataManager.CurrentJobData?.jobsData is { } job)
         {
-            HudLink.PlayVoice("物流中心/" + (job.ToCityData?.cityName ?? ""));
+            GameSoundManager.PlayOneShot("物流中心/" + (job.ToCityData?.cityName ?? ""));
             yield return new WaitForSeconds(2f);
         }
-        HudLink.PlayVoice("车辆人员状态");
+        GameSoundManager.PlayOneShot("车辆人员状态");
     }
 
     // ---- floating origin ----
@@ -295,12 +319,13 @@ public class PlayerController : SingletonComponent<PlayerController>
         world?.SetCurrentChunkCollidersEnabled(false);
         var v = -Transform.Position;
         offsetTotal += v;
-        NavigationManager.MoveGraphNodes(offsetTotal);
+        NavigationManager.Instance?.MoveGraphNodes(offsetTotal);
         Physics.ShiftOrigin(v);
         if (world?.Root is { } root && root) root.Position += v;
         Transform.Position += v;
+        if (MiniMapManager.Instance is { } anchor) anchor.Transform.Position += v;
         OriginShifted?.Invoke(v);
-        NavigationManager.RefreshMinimaps();
+        NavigationManager.Instance?.RefreshMinimaps();
         world?.SetCurrentChunkCollidersEnabled(true);
         GetComponent<PlayerPoint>()?.MoveByShift(v);
         ShiftWorldEffects(v);
