@@ -101,25 +101,23 @@ public static class Application
     }
 
     /// <summary>
-    /// Opens a link with the system's opener (the default browser). The link goes to the opener as one argument of a
-    /// process started without a shell; the caller decides which links may be opened. Tests replace the opener.
+    /// Opens a page shipped with the game (an existing file under the assets folder) with the system's opener, as
+    /// the file's absolute address in one argument and never through a shell. False for any other path.
     /// </summary>
-    public static Action<string> UrlOpener { get; set; } = OpenWithSystem;
-
-    public static void OpenURL(string url) => UrlOpener(url);
-
-    private static void OpenWithSystem(string url)
+    public static bool OpenLocalPage(string path)
     {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        try
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Resources.AssetsRoot)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(path);
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
         {
-            var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
-            using var p = System.Diagnostics.Process.Start(psi);
+            Log.Warning("OpenLocalPage refused: not a page shipped with the game");
+            return false;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        try { return UrlOpener(new Uri(full).AbsoluteUri); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning($"No system opener for links ({opener}: {e.Message})");
+            Log.Warning("OpenLocalPage failed: " + e.Message);
+            return false;
         }
     }
 

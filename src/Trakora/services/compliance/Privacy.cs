@@ -159,25 +159,28 @@ public class PrivacyButton : Behaviour
 /// </summary>
 public static class PolicyLinks
 {
-    public static bool IsOpenable(string url)
+    /// <summary>The shipped page a file link names, or null when the link is not a file link.</summary>
+    private static string? LocalPage(Uri u) => u.IsFile ? u.LocalPath : null;
+
+    public static bool IsOpenable(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
-        if (u.Scheme == Uri.UriSchemeHttps) return u.Host.Length > 0;
-        if (!u.IsFile) return false;
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme == Uri.UriSchemeHttps) return Application.IsOpenableUrl(url, out _);
+        if (LocalPage(u) is not { } path) return false;
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Resources.AssetsRoot)) + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(u.LocalPath);
+        var full = Path.GetFullPath(path);
         return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full);
     }
 
     /// <summary>Opens the link when it may be opened; true when it was handed to the opener.</summary>
-    public static bool Open(string url)
+    public static bool Open(string? url)
     {
         if (!IsOpenable(url))
         {
             Log.Warning("****PolicyLinks: refused a link that is neither https nor a page shipped with the game");
             return false;
         }
-        Application.OpenURL(url);
-        return true;
+        var u = new Uri(url!);
+        return u.Scheme == Uri.UriSchemeHttps ? Application.OpenURL(url) : Application.OpenLocalPage(u.LocalPath);
     }
 }

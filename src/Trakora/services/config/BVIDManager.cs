@@ -50,7 +50,11 @@ public static class BVIDConfig
     private static string PolicyPage(string pathAndQuery, string localFile)
     {
         var host = PublisherSettings.PolicyHost;
-        if (!string.IsNullOrEmpty(host)) return host.TrimEnd('/') + pathAndQuery;
+        if (!string.IsNullOrEmpty(host))
+        {
+            if (Uri.TryCreate(host, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps) return host.TrimEnd('/') + pathAndQuery;
+            WarnOnce("PolicyHost", "****BVIDConfig: the policy host is not an https address; the pages shipped with the game are shown");
+        }
         return new Uri(Resources.AssetPath(LocalPolicyFolder + "/" + localFile)).AbsoluteUri;
     }
 
