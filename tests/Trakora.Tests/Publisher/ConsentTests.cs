@@ -74,6 +74,55 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal("1949-12-31", Prefs.GetString(AuthMgr.BirthKey, ""));
     }
 
+    private void Key(KeyCode key)
+    {
+        var f = new InputFrame();
+        f.KeysDown.Add(key);
+        _h.NextInput = f;
+        _h.Frame();
+        _h.NextInput = new InputFrame();
+        _h.Frame();
+    }
+
+    private void Type(string text)
+    {
+        _h.NextInput = new InputFrame { Text = text };
+        _h.Frame();
+        _h.NextInput = new InputFrame();
+    }
+
+    [Fact]
+    public void The_first_start_can_be_played_with_the_keyboard_alone()
+    {
+        SceneManager.LoadScene(0);
+        _h.Frames(3);
+        Key(KeyCode.Return);                                          // "同意" is the highlighted answer
+        Assert.True(PrivacyPopUp.HaveAgree);
+        var auth = SDKManager.Instance!.authMgr!.GetComponent<AuthMgr>()!;
+        Assert.True(_h.Until(() => auth.Panel is not null, 2));
+        _h.Frame();
+        var panel = auth.Panel!;
+        var name = panel.Child<InputField>("Auth_InputName")!;
+        var id = panel.Child<InputField>("Auth_InputId")!;
+        Assert.True(name.IsFocused);
+        Type("张三");
+        Key(KeyCode.Return);                                          // on to the number
+        Assert.True(id.IsFocused);
+        Assert.Equal("张三", name.Text);
+        Type("110105194912310021");
+        Key(KeyCode.Return);                                          // submits: a wrong check character
+        Assert.True(panel.dic["ErrorGroup"].ActiveSelf);
+        Key(KeyCode.Return);                                          // "重新输入", back in the number
+        Assert.True(panel.dic["AuthGroup"].ActiveSelf);
+        _h.Frame();
+        Assert.True(id.IsFocused);
+        Key(KeyCode.Backspace);
+        Type("X");
+        Assert.Equal("11010519491231002X", id.Text);
+        Key(KeyCode.Return);
+        Assert.True(_h.Until(() => _loaded.Contains(GameScenes.LoadingScene), 2));
+    }
+
     [Fact]
     public void With_consent_and_identity_stored_the_loading_scene_opens_at_the_end_of_the_first_frame()
     {

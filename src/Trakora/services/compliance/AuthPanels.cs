@@ -103,7 +103,20 @@ public class TourForceAuthPanel : PanelClass, ICancelHandler
         Show("ErrorGroup", false);
         SetWaiting(false);
         var name = Child<InputField>("Auth_InputName");
-        if (name is not null) name.ActivateInputField();
+        var id = Child<InputField>("Auth_InputId");
+        // By keyboard: Enter in the name goes on to the number, Enter in the number submits.
+        name?.OnEndEdit.AddListener(_ => { if (EnterPressed && id is not null) StartCoroutine(Activate(id)); });
+        id?.OnEndEdit.AddListener(_ => { if (EnterPressed) Submit(); });
+        name?.ActivateInputField();
+    }
+
+    private static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
+
+    /// <summary>Focuses a field from the next frame on, so the Enter that moved here does not end its edit at once.</summary>
+    private static System.Collections.IEnumerator Activate(InputField field)
+    {
+        yield return null;
+        if (field) field.ActivateInputField();
     }
 
     public override void Register(Dictionary<string, Action> buttons)
@@ -142,6 +155,7 @@ public class TourForceAuthPanel : PanelClass, ICancelHandler
     {
         Show("AuthGroup", true);
         Show("ErrorGroup", false);
+        if (Child<InputField>("Auth_InputId") is { } id) StartCoroutine(Activate(id));
     }
 
     private void SetWaiting(bool waiting)

@@ -51,6 +51,7 @@ public class PrivacyPopUp : Behaviour, ICancelHandler
     public const string AgreeKey = "HavePrivacty";
 
     public RectTransform? pane;
+    public Button? okButton;
 
     public static bool HaveAgree
     {
@@ -66,6 +67,7 @@ public class PrivacyPopUp : Behaviour, ICancelHandler
         if (sdk.privacyPopUp.ActiveSelf) return;
         sdk.privacyPopUp.SetActive(true);
         var p = sdk.privacyPopUp.GetComponent<PrivacyPopUp>();
+        p?.okButton?.Select();   // Enter answers with the highlighted "同意"
         if (p?.pane is { } pane)
         {
             pane.LocalScale = Vector3.Zero;
@@ -125,6 +127,7 @@ public class PrivacyPopUp : Behaviour, ICancelHandler
         cancel.RectTransform.AnchoredPosition = new Vector2(-220, -250);
         var ok = UIFactory.CreateButton(pane, "OKButton", "同意", new Vector2(380, 100), ButtonStyle.Primary, p.OKButton, 40);
         ok.RectTransform.AnchoredPosition = new Vector2(220, -250);
+        p.okButton = ok;
         root.SceneObject.SetActive(false);
         return p;
     }
