@@ -42,9 +42,40 @@ public class DamagedStoreTests
         SaveStore.SetString("新档", "好");
         Prefs.SetInt("挡位", 1);
         PlayerStorage.Close();
+        Assert.Empty(dir.OpenHandles());   // neither the damaged file nor the fresh one is left open
         PlayerStorage.Open(dir.Path);
         Assert.Equal("好", SaveStore.GetString("新档"));
         Assert.Equal(1, Prefs.GetInt("挡位"));
+    }
+
+    [Fact]
+    public void A_damaged_page_outside_the_stores_rows_still_counts_as_damage()
+    {
+        using var dir = new TempDataDir();
+        PlayerStorage.Open(dir.Path);
+        SaveStore.SetString("任务", "保定");
+        PlayerStorage.Close();
+        // another table in the file (as an older version might leave), one page long, then that page overwritten
+        long root;
+        using (var c = new SqliteConnection($"Data Source={dir.DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE 旧表 (a TEXT); INSERT INTO 旧表 VALUES ('x'), ('y'); SELECT rootpage FROM sqlite_master WHERE name = '旧表';";
+            root = (long)cmd.ExecuteScalar()!;
+            using var fold = c.CreateCommand();
+            fold.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            fold.ExecuteNonQuery();
+        }
+        var bytes = File.ReadAllBytes(dir.DbPath);
+        const int page = 4096;
+        for (long i = (root - 1) * page; i < root * page; i++) bytes[i] = (byte)(i * 7 + 3);
+        File.WriteAllBytes(dir.DbPath, bytes);
+
+        PlayerStorage.Open(dir.Path);
+        Assert.NotNull(PlayerStorage.LastMovedAside);
+        Assert.Equal(bytes, File.ReadAllBytes(PlayerStorage.LastMovedAside));
+        Assert.Empty(SaveStore.Backend.Keys());
     }
 
     private static byte[] FullDatabase(TempDataDir dir)

@@ -131,7 +131,12 @@ public class PlayerStorageTests
         Assert.Same(db.Save, SaveStore.Backend);
         Assert.Equal(dir.Path, PlayerStorage.DataDir);
         SaveStore.SetInt("k", 1);
-        PlayerStorage.Close();
+        using (var log = Log.Capture())
+        {
+            PlayerStorage.Close();
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);   // nothing was left unsaved
+        }
+        Assert.Empty(dir.OpenHandles());
         Assert.IsType<MemoryStoreBackend>(SaveStore.Backend);
         Assert.IsType<MemoryStoreBackend>(Prefs.Backend);
         Assert.False(SaveStore.HasKey("k"));
@@ -168,6 +173,23 @@ public class PlayerStorageTests
         PlayerStorage.Open(dir.Path);
         Assert.Equal("保定", SaveStore.GetString("任务"));
         Assert.Equal(49, Prefs.GetInt("计数49", -1));
+    }
+
+    [Fact]
+    public void Opening_another_folder_makes_it_and_closes_the_store_open_before()
+    {
+        using var dir = new TempDataDir();
+        using var other = new TempDataDir();
+        var first = PlayerStorage.Open(dir.Path);
+        SaveStore.SetInt("金币", 1);
+        var nested = Path.Combine(other.Path, "新", "存档");
+        var second = PlayerStorage.Open(nested);
+        Assert.True(File.Exists(Path.Combine(nested, PlayerStorage.FileName)));
+        Assert.Equal(nested, PlayerStorage.DataDir);
+        Assert.Throws<ObjectDisposedException>(() => first.Save.Set("金币", "int", "2"));
+        Assert.Empty(dir.OpenHandles());
+        Assert.False(SaveStore.HasKey("金币"));
+        Assert.Same(second.Save, SaveStore.Backend);
     }
 
     /// <summary>A value is read only as the kind it was written as: another kind reads as the default.</summary>

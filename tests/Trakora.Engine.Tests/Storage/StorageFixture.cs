@@ -13,6 +13,21 @@ public sealed class TempDataDir : IDisposable
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "trakora-store-" + Guid.NewGuid().ToString("N"));
     public string DbPath => System.IO.Path.Combine(Path, PlayerStorage.FileName);
     public TempDataDir() => Directory.CreateDirectory(Path);
+
+    /// <summary>Files under the folder this process holds open (Linux: its open file descriptors).</summary>
+    public IReadOnlyList<string> OpenHandles()
+    {
+        var held = new List<string>();
+        foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target && target.StartsWith(Path + "/", StringComparison.Ordinal)) held.Add(target);
+            }
+            catch (IOException) { }   // the descriptor closed while the folder was read
+        }
+        return held;
+    }
     public void Dispose()
     {
         PlayerStorage.Close();

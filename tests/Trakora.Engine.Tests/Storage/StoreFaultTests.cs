@@ -76,7 +76,7 @@ public class StoreFaultTests
             Assert.False(SaveStore.HasKey("删掉"));
             Assert.NotEqual(StoreWriteState.Writing, db.State);
             Assert.Equal(1, told);                            // the player hears of it once (a busy store after 10 s)
-            Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains(dir.DbPath, Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning).Message);
             // the store is not tried on every write: once, then once per retry time
             Assert.InRange(db.FailedWrites, 1, 15 / (fault.TellsAtOnce ? StoreDatabase.FailingRetrySeconds : StoreDatabase.BusyRetrySeconds) + 2);
 
@@ -152,27 +152,206 @@ public class StoreFaultTests
         Assert.Equal(6, SaveStore.GetInt("金币"));
     }
 
+    /// <summary>
+    /// One step of play on a clock the test turns: at <paramref name="At"/> seconds the game writes ("write"), the engine
+    /// retries at the end of a frame ("retry"), or the fault ends and the game writes ("ends"); then the store has tried
+    /// the file <paramref name="Tried"/> times in all, holds <paramref name="Held"/> changes and tells the player or not.
+    /// </summary>
+    public sealed record Step(double At, string Do, int Tried, int Held, bool Told);
+
+    /// <summary>A fault code the file answers writes with, and the steps of play under it.</summary>
+    public sealed record Script(string Name, int Code, StoreWriteState State, Step[] Steps)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Script> Scripts => new()
+    {
+        // a busy file is tried again after a quarter second, and the player hears of it after ten seconds of it
+        new Script("busy: retry times", StoreDatabase.SqliteBusy, StoreWriteState.Busy,
+        [
+            new(100, "write", 1, 1, false),        // refused at once: held, not told yet
+            new(100.125, "write", 1, 2, false),    // before the retry time: held, the file not tried
+            new(100.125, "retry", 1, 2, false),
+            new(100.25, "retry", 2, 2, false),     // exactly at the retry time: tried
+            new(109.875, "retry", 3, 2, false),    // the next try is due at 110.125
+            new(110, "retry", 3, 2, true),         // ten seconds busy: told, though no try was due
+            new(110.125, "ends", 3, 0, false),     // a write exactly at the retry time writes everything
+        ]),
+        new Script("busy: told on a write", StoreDatabase.SqliteBusy, StoreWriteState.Busy,
+        [
+            new(200, "write", 1, 1, false),
+            new(209.75, "write", 2, 2, false),
+            new(210, "write", 3, 3, true),         // ten seconds after the first refusal
+        ]),
+        // a file that refuses writes is tried every five seconds, and the player is told at once
+        new Script("disk full", StoreDatabase.SqliteFull, StoreWriteState.Failing,
+        [
+            new(300, "write", 1, 1, true),
+            new(304.875, "retry", 1, 1, true),
+            new(305, "retry", 2, 1, true),
+            new(305.5, "ends", 2, 2, true),        // not due: the write is held too ...
+            new(310, "retry", 2, 0, false),        // ... until the next retry time writes both
+        ]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void A_refused_write_is_retried_at_its_time_and_the_player_is_told_when_it_is_due(Script script)
+    {
+        using var dir = new TempDataDir();
+        var db = PlayerStorage.Open(dir.Path);
+        double now = 0;
+        db.Clock = () => now;
+        int code = script.Code;
+        StoreDatabase.Faults = (_, _) => code;
+        try
+        {
+            int n = 0;
+            foreach (var step in script.Steps)
+            {
+                now = step.At;
+                switch (step.Do)
+                {
+                    case "write": SaveStore.SetInt("键" + n++, n); break;
+                    case "retry": db.RetryPending(); break;
+                    case "ends": code = 0; SaveStore.SetInt("键" + n++, n); break;
+                }
+                var at = $"{step.Do} at {step.At}";
+                Assert.True(step.Tried == db.FailedWrites, $"{at}: tried {db.FailedWrites} times");
+                Assert.True(step.Held == db.PendingWrites, $"{at}: {db.PendingWrites} held");
+                Assert.True(step.Told == db.NotSaving, $"{at}: told {db.NotSaving}");
+                Assert.Equal(step.Held == 0 ? StoreWriteState.Writing : script.State, db.State);
+            }
+        }
+        finally { StoreDatabase.Faults = null; }
+    }
+
+    [Fact]
+    public void Changes_made_while_the_file_refuses_them_reach_it_in_order_deletes_and_clears_included()
+    {
+        using var dir = new TempDataDir();
+        var db = PlayerStorage.Open(dir.Path);
+        double now = 0;
+        db.Clock = () => now;
+        SaveStore.SetInt("旧", 1);
+        Prefs.SetInt("旧", 1);
+        StoreDatabase.Faults = (_, _) => 10;
+        try
+        {
+            Prefs.SetInt("挡位", 3);
+            SaveStore.SetString("任务", "保定");
+            Assert.True(SaveStore.Backend.Delete("旧"));   // a delete while the file refuses it still deletes
+            Assert.False(SaveStore.Backend.Delete("旧"));
+            Prefs.DeleteAll();
+            Assert.Empty(Prefs.Backend.Keys());              // at once, in memory
+            Prefs.DeleteAll();                               // twice while held
+            Prefs.SetInt("灵敏度", 2);
+            Assert.Equal(StoreWriteState.Failing, db.State);
+        }
+        finally { StoreDatabase.Faults = null; }
+        now = 100;
+        Assert.Equal(0, db.RetryPending());
+        PlayerStorage.Close();
+        PlayerStorage.Open(dir.Path);
+        Assert.Equal(new[] { "任务" }, SaveStore.Backend.Keys());
+        Assert.Equal("保定", SaveStore.GetString("任务"));
+        Assert.Equal(new[] { "灵敏度" }, Prefs.Backend.Keys());
+    }
+
+    [Fact]
+    public void The_engine_retries_held_changes_at_the_end_of_a_frame()
+    {
+        using var host = Trakora.Engine.Testing.EngineTestHost.Start();
+        using var dir = new TempDataDir();
+        var db = PlayerStorage.Open(dir.Path);
+        double now = 0;
+        db.Clock = () => now;
+        StoreDatabase.Faults = (_, _) => StoreDatabase.SqliteBusy;
+        try
+        {
+            SaveStore.SetInt("金币", 9);
+            host.Frame();
+            Assert.Equal(1, db.PendingWrites);
+        }
+        finally { StoreDatabase.Faults = null; }
+        host.Frame();
+        Assert.Equal(1, db.PendingWrites);   // not due yet
+        now = 1;
+        host.Frame();
+        Assert.Equal(0, db.PendingWrites);
+        Assert.Equal(StoreWriteState.Writing, db.State);
+    }
+
+    [Fact]
+    public void Closing_waits_for_another_programs_lock_to_write_what_is_held()
+    {
+        using var dir = new TempDataDir();
+        var db = PlayerStorage.Open(dir.Path);
+        db.Clock = () => 0;
+        var other = new SqliteConnection($"Data Source={dir.DbPath};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE;"; begin.ExecuteNonQuery(); }
+        SaveStore.SetString("任务", "保定");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        SaveStore.SetString("任务", "石家庄");
+        Assert.True(sw.ElapsedMilliseconds < StoreDatabase.OpenBusyWaitMs / 2, $"a write under a lock held the frame {sw.ElapsedMilliseconds} ms");
+        Assert.Equal(1, db.PendingWrites);
+        // the other program lets go a little after the game starts closing
+        var letGo = new Thread(() =>
+        {
+            Thread.Sleep(StoreDatabase.CloseBusyWaitMs / 6);
+            using (var c = other.CreateCommand()) { c.CommandText = "COMMIT;"; c.ExecuteNonQuery(); }
+            other.Dispose();
+        });
+        using var log = Log.Capture();
+        letGo.Start();
+        PlayerStorage.Close();
+        letGo.Join();
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+        PlayerStorage.Open(dir.Path);
+        Assert.Equal("石家庄", SaveStore.GetString("任务"));
+    }
+
+    [Fact]
+    public void A_write_protected_file_with_no_tables_yet_opens_empty_and_is_not_held_open()
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllBytes(dir.DbPath, []);
+        using var log = Log.Capture();
+        var db = PlayerStorage.Open(dir.Path, forceReadOnly: true);
+        Assert.True(db.IsReadOnly);
+        Assert.Empty(SaveStore.Backend.Keys());
+        Assert.Empty(Prefs.Backend.Keys());
+        Assert.Empty(dir.OpenHandles());        // read into memory and let go
+        Assert.Contains(dir.DbPath, Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning).Message);
+        SaveStore.SetInt("金币", 1);
+        Assert.Equal(1, SaveStore.GetInt("金币"));
+        PlayerStorage.Close();
+        Assert.Equal(0, new FileInfo(dir.DbPath).Length);
+    }
+
     /// <summary>A store that cannot be opened and is not damaged: how to make it so, and what must be left as it was.</summary>
-    public sealed record OpenFailure(string Name, Func<TempDataDir, (string DataDir, Action Check)> Make)
+    public sealed record OpenFailure(string Name, string Cause, Func<TempDataDir, (string DataDir, Action Check)> Make)
     {
         public override string ToString() => Name;
     }
 
     public static TheoryData<OpenFailure> OpenFailures => new()
     {
-        new OpenFailure("a folder where the file should be", dir =>
+        new OpenFailure("a folder where the file should be", "is a folder, not a file", dir =>
         {
             Directory.CreateDirectory(dir.DbPath);
             return (dir.Path, () => Assert.True(Directory.Exists(dir.DbPath)));
         }),
-        new OpenFailure("a file where the folder should be", dir =>
+        new OpenFailure("a file where the folder should be", "it is a file, not a folder", dir =>
         {
             var file = Path.Combine(dir.Path, "不是文件夹");
             File.WriteAllText(file, "存档");
             return (file, () => Assert.Equal("存档", File.ReadAllText(file)));
         }),
-        new OpenFailure("a folder that cannot be made", dir => ("/proc/trakora-" + Guid.NewGuid().ToString("N"), () => { })),
-        new OpenFailure("held exclusively by another program", dir =>
+        new OpenFailure("a folder that cannot be made", "the folder cannot be made", dir => ("/proc/trakora-" + Guid.NewGuid().ToString("N"), () => { })),
+        new OpenFailure("held exclusively by another program", "in use by another program", dir =>
         {
             PlayerStorage.Open(dir.Path);
             SaveStore.SetInt("金币", 7);
@@ -200,11 +379,12 @@ public class StoreFaultTests
         var (dataDir, check) = failure.Make(dir);
         var e = Assert.Throws<StoreOpenException>(() => PlayerStorage.Open(dataDir));
         Assert.Contains(Path.GetFullPath(dataDir), e.Message);
-        Assert.False(string.IsNullOrWhiteSpace(e.Cause));
+        Assert.Contains(failure.Cause, e.Cause);
         Assert.Null(PlayerStorage.Current);
         Assert.IsType<MemoryStoreBackend>(SaveStore.Backend);
         Assert.Empty(Directory.GetFiles(dir.Path, "*.bad-*"));
         check();
+        Assert.Empty(dir.OpenHandles());
     }
 
     [Fact]
