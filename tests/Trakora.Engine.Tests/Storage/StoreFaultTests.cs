@@ -292,10 +292,10 @@ public class StoreFaultTests
         var other = new SqliteConnection($"Data Source={dir.DbPath};Pooling=False");
         other.Open();
         using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE;"; begin.ExecuteNonQuery(); }
-        SaveStore.SetString("任务", "保定");
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        SaveStore.SetString("任务", "石家庄");
+        SaveStore.SetString("任务", "保定");   // tries the file: waits a moment, not the open's wait
         Assert.True(sw.ElapsedMilliseconds < StoreDatabase.OpenBusyWaitMs / 2, $"a write under a lock held the frame {sw.ElapsedMilliseconds} ms");
+        SaveStore.SetString("任务", "石家庄");
         Assert.Equal(1, db.PendingWrites);
         // the other program lets go a little after the game starts closing
         var letGo = new Thread(() =>
