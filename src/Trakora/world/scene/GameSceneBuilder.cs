@@ -9,7 +9,9 @@ using Trakora.Foundation.State;
 using Trakora.Foundation.Audio;
 using Trakora.World.Environment;
 using Trakora.World.Navigation;
+using Trakora.World.Traffic;
 using Trakora.World.Vehicle;
+using Veltra.Template;
 
 namespace Trakora.World.Scenes;
 
@@ -44,6 +46,10 @@ public static class GameSceneBuilder
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
         new SceneObject("NavigationManager").AddComponent<NavigationManager>();
+        // Lane traffic: the car pool and the traffic settings with the car templates ("--traffic off" leaves the roads empty).
+        if (GamePoolManager.Instance is null) new SceneObject("GamePoolManager").AddComponent<GamePoolManager>();
+        if (!TrafficOff(StartOptions()))
+            new SceneObject("TrafficCarManager").AddComponent<TrafficCarManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
         Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
@@ -116,6 +122,14 @@ public static class GameSceneBuilder
             d.loaded = DevDrive.Loaded;
             if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
         }
+    }
+
+    /// <summary>True when the start options hold "--traffic off" (measurements of the world without traffic).</summary>
+    public static bool TrafficOff(IReadOnlyList<string> options)
+    {
+        for (int i = 0; i + 1 < options.Count; i++)
+            if (options[i] == "--traffic" && options[i + 1] == "off") return true;
+        return false;
     }
 
     /// <summary>The start options the engine left to the game (developer drive options).</summary>

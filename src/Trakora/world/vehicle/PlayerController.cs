@@ -6,6 +6,7 @@ using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
 using Trakora.World.Navigation;
 using Trakora.World.Scenes;
+using Trakora.World.Traffic;
 using Veltra.Template;
 
 namespace Trakora.World.Vehicle;
@@ -40,9 +41,6 @@ public class PlayerController : SingletonComponent<PlayerController>
     public Collider[] colliders = Array.Empty<Collider>();
     public int lastTimeLeave = -1;
     public Vector3 offsetTotal;
-
-    /// <summary>Raised by every origin shift with its offset, after the world root and the vehicle moved (lane paths and traffic cars follow it).</summary>
-    public static event Action<Vector3>? OriginShifted;
 
     /// <summary>True while a pane that stops the job clock is shown.</summary>
     public static bool IsStopTime =>
@@ -293,7 +291,8 @@ public class PlayerController : SingletonComponent<PlayerController>
         Physics.ShiftOrigin(v);
         if (world?.Root is { } root && root) root.Position += v;
         Transform.Position += v;
-        OriginShifted?.Invoke(v);
+        foreach (var path in WalkPath.All) if (path.IsActiveAndEnabled) path.DrawCurved();
+        foreach (var car in CarAIController.All) if (car.IsActiveAndEnabled) car.AddOffset(v);
         NavigationManager.RefreshMinimaps();
         world?.SetCurrentChunkCollidersEnabled(true);
         GetComponent<PlayerPoint>()?.MoveByShift(v);
