@@ -27,8 +27,8 @@ var skeletons = RoadSkeletonDB.Load(Path.Combine(roads, RoadSkeletonDB.FileName)
 var cipher = BundleCipher.FromText(Setting("TrakoraBundleKey"), Setting("TrakoraBundleIv"));
 if (args.Contains("--stats"))
 {
-    foreach (var (path, merged, separate, props) in EnvBundle.Triangles(skeletons))
-        Console.WriteLine($"{path}: {props} pieces, {merged} merged triangles, {separate} separate");
+    foreach (var (path, merged, separate, props, solids) in EnvBundle.Triangles(skeletons))
+        Console.WriteLine($"{path}: {props} pieces, {merged} merged triangles, {separate} separate, {solids} solid parts");
     return 0;
 }
 if (sources is not null) foreach (var f in EnvBundle.WriteSources(skeletons, sources)) Console.WriteLine("wrote " + f);

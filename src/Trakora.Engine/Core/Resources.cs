@@ -39,6 +39,13 @@ public static class Resources
     }
     public static bool IsRegistered(string path) => Factories.ContainsKey(Normalize(path));
 
+    /// <summary>Removes a code template (tests that register one for a while).</summary>
+    public static void Unregister(string path)
+    {
+        Factories.Remove(Normalize(path));
+        Templates.Remove(Normalize(path));
+    }
+
     /// <summary>Adds a loader of data templates (asked after code templates).</summary>
     public static void AddDataLoader(Func<string, SceneObject?> loader) => DataLoaders.Add(loader);
 

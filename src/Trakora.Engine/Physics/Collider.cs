@@ -88,6 +88,55 @@ public sealed class MeshCollider : Collider
     internal override Jitter2.Collision.Shapes.RigidBodyShape? CreateShape(Vector3 scale) => null; // built as triangle shapes by the world
 }
 
+/// <summary>The shape of one part of a <see cref="CompoundCollider"/>.</summary>
+public enum ColliderPartKind { Box, Capsule }
+
+/// <summary>
+/// One solid part of a <see cref="CompoundCollider"/>, in the collider's space: a box of <see cref="Size"/>, or an upright
+/// capsule (before <see cref="Rotation"/>) of radius <see cref="Size"/>.X and total height <see cref="Size"/>.Y.
+/// </summary>
+public readonly record struct ColliderPart(ColliderPartKind Kind, Vector3 Center, Vector3 Size, Quaternion Rotation)
+{
+    public static ColliderPart Box(Vector3 center, Vector3 size) => new(ColliderPartKind.Box, center, size, Quaternion.Identity);
+    public static ColliderPart Box(Vector3 center, Vector3 size, Quaternion rotation) => new(ColliderPartKind.Box, center, size, rotation);
+    public static ColliderPart Capsule(Vector3 center, float radius, float height) => new(ColliderPartKind.Capsule, center, new Vector3(radius, height, radius), Quaternion.Identity);
+}
+
+/// <summary>
+/// Many boxes and capsules as one collider: a whole district's solid parts (buildings, posts, trunks, rails) in one
+/// static body, so the physics keeps one record for them and contacts are looked up part by part.
+/// </summary>
+public sealed class CompoundCollider : Collider
+{
+    private ColliderPart[] _parts = Array.Empty<ColliderPart>();
+    public IReadOnlyList<ColliderPart> Parts => _parts;
+    /// <summary>Sets the parts (in the collider's space).</summary>
+    public void SetParts(ColliderPart[] parts) { _parts = parts; Changed(); }
+    internal override Jitter2.Collision.Shapes.RigidBodyShape? CreateShape(Vector3 scale) => null; // built part by part by the world
+
+    /// <summary>Each part's shape and its pose in the collider's space, scaled by <paramref name="scale"/>.</summary>
+    internal IEnumerable<(Jitter2.Collision.Shapes.RigidBodyShape Shape, Vector3 Center, Quaternion Rotation)> PartShapes(Vector3 scale)
+    {
+        var k = Vector3.Abs(scale);
+        foreach (var p in _parts)
+        {
+            Jitter2.Collision.Shapes.RigidBodyShape? shape = null;
+            if (p.Kind == ColliderPartKind.Box)
+            {
+                var s = Vector3.Abs(p.Size * k);
+                if (s.X > 0 && s.Y > 0 && s.Z > 0) shape = new Jitter2.Collision.Shapes.BoxShape(s.X, s.Y, s.Z);
+            }
+            else
+            {
+                float r = p.Size.X * MathF.Max(k.X, k.Z);
+                float len = MathF.Max(0, p.Size.Y * k.Y - 2 * r);
+                if (r > 0) shape = new Jitter2.Collision.Shapes.CapsuleShape(r, len);
+            }
+            if (shape is not null) yield return (shape, p.Center * scale, p.Rotation);
+        }
+    }
+}
+
 /// <summary>What a collision callback receives.</summary>
 public sealed class Collision
 {

@@ -63,7 +63,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world = NewWorld();
         _world.BroadPhaseFilter = new LayerFilter(this);
         _pendingBodies.Clear(); _pendingColliders.Clear(); _dynamic.Clear(); _static.Clear(); _triggers.Clear();
-        ShapeOwner.Clear(); _shapesOf.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
+        ShapeOwner.Clear(); _shapesOf.Clear(); _touchingBefore.Clear(); _begunNow.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
         for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
         Steps = 0;
     }
@@ -293,6 +293,12 @@ public sealed class PhysicsWorld : IFrameSystem
             foreach (var t in TriangleShape.CreateAllShapes(mesh)) yield return t;
             yield break;
         }
+        if (c is CompoundCollider cc)
+        {
+            foreach (var (part, centre, partRot) in cc.PartShapes(scale))
+                yield return new TransformedShape(part, ToJ(Vector3.Transform(centre, rot) + offset), JMatrix.CreateFromQuaternion(ToJ(rot * partRot)));
+            yield break;
+        }
         var shape = c.CreateShape(scale);
         if (shape is null) yield break;
         if (offset.LengthSquared() < 1e-12f && rot.IsIdentity) { yield return shape; yield break; }
@@ -308,11 +314,37 @@ public sealed class PhysicsWorld : IFrameSystem
         foreach (var r in _dynamic.Values) r.PullExternalMove();
         foreach (var s in _static.Values) s.PullExternalMove();
         foreach (var r in _dynamic.Values) r.BeforeStep();
+        NoteTouching();
         _world.Step(Time.FixedDeltaTime, false);
         Steps++;
         foreach (var r in _dynamic.Values) r.WriteBack();
         DispatchCollisions();
         RunTriggers();
+    }
+
+    // Pairs of bodies in contact when the step began, and pairs that began to touch during it (body ids, smaller first).
+    private readonly HashSet<(ulong, ulong)> _touchingBefore = new(), _begunNow = new();
+
+    private static (ulong, ulong) PairKey(JBody a, JBody b)
+        => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    /// <summary>Notes which bodies touch as a step begins (from the physics' own contact lists, so nothing goes stale).</summary>
+    private void NoteTouching()
+    {
+        _touchingBefore.Clear();
+        _begunNow.Clear();
+        foreach (var r in _dynamic.Values)
+            foreach (var arb in r.Body.Contacts) _touchingBefore.Add(PairKey(arb.Body1, arb.Body2));
+    }
+
+    /// <summary>
+    /// Contacts are kept per pair of shapes; a collision begins when two bodies begin to touch at all (sliding along a
+    /// row of parts of one compound body is one collision).
+    /// </summary>
+    internal bool BodiesBeginToTouch(JBody a, JBody b)
+    {
+        var key = PairKey(a, b);
+        lock (_queueGate) return !_touchingBefore.Contains(key) && _begunNow.Add(key);
     }
 
     internal void QueueCollision(Collider a, Collider b, Vector3 rel, Vector3 point, Vector3 normal)
@@ -613,6 +645,7 @@ public sealed class PhysicsWorld : IFrameSystem
             var sa = arb.Handle.Data;
             var b1 = arb.Body1; var b2 = arb.Body2;
             if (!ReferenceEquals(b1, Body)) return; // report each pair once, from its first body
+            if (!_w.BodiesBeginToTouch(b1, b2)) return;
             Collider? ca = FirstCollider(b1), cb = FirstCollider(b2);
             if (ca is null || cb is null) return;
             var c0 = sa.Contact0;

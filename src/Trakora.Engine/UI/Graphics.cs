@@ -4,7 +4,7 @@ using Trakora.Engine.Rendering;
 namespace Trakora.Engine.UI;
 
 /// <summary>What a sprite is: a picture file, or a shape drawn in code (the skin's panels, buttons and icons).</summary>
-public enum SpriteShape { Texture, Rectangle, RoundedRect, Circle, Ring, Cross, Check, ArrowLeft, ArrowRight, ArrowDown, Triangle }
+public enum SpriteShape { Texture, Rectangle, RoundedRect, Circle, Ring, Cross, Check, ArrowLeft, ArrowRight, ArrowDown, Triangle, TriangleRight }
 
 /// <summary>
 /// A picture for an <see cref="Image"/>: a file under assets (drawn by the window host, loaded on first use) or a
@@ -266,6 +266,9 @@ internal static class IconPainter
                 break;
             case SpriteShape.Triangle:
                 p.Triangle(P(0.5f, 0.1f), P(0.1f, 0.9f), P(0.9f, 0.9f), color);
+                break;
+            case SpriteShape.TriangleRight:   // a play mark
+                p.Triangle(P(0.15f, 0.1f), P(0.15f, 0.9f), P(0.9f, 0.5f), color);
                 break;
             default:
                 p.FillRect(q, color);

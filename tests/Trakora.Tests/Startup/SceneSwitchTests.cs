@@ -26,9 +26,13 @@ public class SceneSwitchTests
     public void ASwitchShowsTheTransitionThenLoadsTheTargetOnce()
     {
         using var h = Start();
-        int ads = 0;
-        Action count = () => ads++;
-        Trakora.Ads.AdManager.OverAdRequested += count;
+        // The return-to-menu interstitial goes through the ad manager, which logs each interstitial it asks for.
+        var ads = new SceneObject("AdManager");
+        ads.AddComponent<Trakora.Ads.AdManager>();
+        EngineObject.DontDestroyOnLoad(ads);
+        int asked = 0;
+        Action<Log.Entry> count = e => { if (e.Message.StartsWith("A&&&&&&&&&&", StringComparison.Ordinal)) asked++; };
+        Log.Written += count;
         try
         {
             SceneConfig.EnterGameScene();
@@ -42,17 +46,17 @@ public class SceneSwitchTests
             Assert.True(h.Until(() => Loads.Contains(SceneConfig.GameScene), 5));
             Assert.Equal(new[] { LoadingManager.TransitionScene, SceneConfig.GameScene }, Loads);
             Assert.Null(SceneManager.GetSceneByName(LoadingManager.TransitionScene));
-            Assert.Equal(0, ads);
+            Assert.Equal(0, asked);
             h.Frames(3);
             SceneConfig.EnterMenuScene(true);
-            Assert.Equal(1, ads);
+            Assert.Equal(1, asked);
             SceneConfig.EnterMenuScene(false); // ignored: a switch is under way
-            Assert.Equal(1, ads);
+            Assert.Equal(1, asked);
             Assert.True(h.Until(() => Loads.Contains(SceneConfig.MenuScene), 5));
             Assert.Single(Loads, SceneConfig.MenuScene);
             Assert.NotNull(LoadingManager.Instance); // kept across the loads
         }
-        finally { Trakora.Ads.AdManager.OverAdRequested -= count; }
+        finally { Log.Written -= count; }
     }
 
     [Fact]

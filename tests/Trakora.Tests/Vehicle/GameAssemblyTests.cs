@@ -135,6 +135,67 @@ public class GameAssemblyTests
         Assert.InRange(settled.Y, expected.Y - 1.2f, expected.Y + 0.3f);         // settled on the ground, not falling
     }
 
+    /// <summary>
+    /// After the fallback to the spawn point both rescue poses denote the spawn point: a fall off the world and the
+    /// rescue key bring the vehicle back there, never to the saved spot without ground (where it would fall again).
+    /// </summary>
+    [Fact]
+    public void AfterTheFallbackToTheSpawnPointTheRescuePosesAreTheSpawnPointsAndAFallEndsThere()
+    {
+        using var w = new DriveWorld();
+        var (world, jobs, creater) = Scene(w, holdJob: 0);
+        jobs.jobDataObject.playerPosition = new Vector3(3000, 0.4f, 3000);   // the test ground ends at 2 km
+        Assert.True(w.Host.Until(() => creater.ready, GameCreater.GroundWait + 5));
+        var car = creater.vehicle!;
+        var point = car.GetComponent<PlayerPoint>()!;
+        var spawn = new Vector3(100, 1, 50);
+        Vector3 Local(Vector3 p) => p - world.Root.Position;
+        Assert.True(Vector3.Distance(Local(point.lastTruckLocalPosition), spawn) < 1.5f, $"safe pose at {Local(point.lastTruckLocalPosition)}");
+        Assert.True(Vector3.Distance(Local(point.lastReflashLocalPosition), spawn) < 1.5f, $"rescue pose at {Local(point.lastReflashLocalPosition)}");
+        // A fall far below the rescue pose: back at the spawn point, on the ground, and it stays there.
+        w.Host.Seconds(1);
+        car.Transform.Position += new Vector3(0, -600, 0);
+        car.Body!.Velocity = new Vector3(0, -20, 0);
+        w.Host.Frames(2);
+        Assert.True(Vector3.Distance(Local(car.Transform.Position), spawn) < 1.5f, $"rescued to {Local(car.Transform.Position)}");
+        w.Host.Seconds(3);
+        Assert.True(Vector3.Distance(Local(car.Transform.Position), spawn) < 1.5f, $"after the rescue at {Local(car.Transform.Position)}");
+        // The developer rescue key too.
+        DriveDevKeys.Enabled = true;
+        car.Transform.Position += new Vector3(40, 0, 40);
+        var f = new InputFrame();
+        f.KeysDown.Add(KeyCode.N);
+        w.Host.NextInput = f;
+        w.Host.Frame();
+        w.Host.NextInput = new InputFrame();
+        Assert.True(Vector3.Distance(Local(car.Transform.Position), spawn) < 1.5f, $"key N put it at {Local(car.Transform.Position)}");
+    }
+
+    /// <summary>A saved position finite but far off the map is no position: the run starts at the spawn point, with one log line.</summary>
+    [Theory]
+    [InlineData(1e30f, 0f, 1e30f)]
+    [InlineData(1e25f, 0f, 0f)]
+    [InlineData(0f, 0f, -1e25f)]
+    [InlineData(2e6f, 0.4f, 10f)]
+    public void ASavedPoseFarOffTheMapStartsTheRunAtTheSpawnPoint(float x, float y, float z)
+    {
+        using var log = Log.Capture();
+        using var w = new DriveWorld();
+        var (world, jobs, creater) = Scene(w, holdJob: 0);
+        jobs.jobDataObject.playerPosition = new Vector3(x, y, z);
+        jobs.jobDataObject.playerAngle = new Vector3(0, 77, 0);
+        Assert.True(w.Host.Until(() => creater.ready, 5));
+        var car = creater.vehicle!;
+        Assert.True(car.Transform.Position.Length() < 0.5f, $"at {car.Transform.Position}");   // shifted to the origin
+        Assert.True(Vector3.Distance(car.Transform.Position - world.Root.Position, new Vector3(100, 1, 50)) < 0.5f);
+        Assert.Null(world.AskedChunkAt);                    // no wait for a chunk under it
+        Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("off the map", StringComparison.Ordinal)));
+        w.Host.Seconds(1);
+        // The held pose is the vehicle's again, so the next start is sound too.
+        Assert.True(Vector3.Distance(jobs.jobDataObject.playerPosition, new Vector3(100, 1, 50)) < 1.5f, $"{jobs.jobDataObject.playerPosition}");
+        Assert.True(float.IsFinite(car.Transform.EulerAngles.Y));
+    }
+
     private static System.Collections.IEnumerator GroundAfter(FakeWorld world, Vector3 local, float seconds)
     {
         yield return new WaitForSeconds(seconds);

@@ -107,6 +107,41 @@ public class VehicleDriveTests
         Assert.InRange(job.playerPosition.X, HighwayWorld.SlowLaneX - 2, HighwayWorld.SlowLaneX + 2);
         Assert.Equal(car.Wheels.Count, car.GroundedWheels);
     }
+
+    /// <summary>
+    /// A run from a city's second spawn point (6 km along) to the road's end: the segments ahead stream in as the
+    /// vehicle drives (nothing crosses a portal on this road), so it never leaves the ground, and the wall across the
+    /// end of the road stops it.
+    /// </summary>
+    [Fact]
+    public void OnTheBuiltInHighwayTheGroundAheadStreamsInAllTheWayToTheWallAtTheRoadsEnd()
+    {
+        using var w = new DriveWorld();
+        var builder = new SceneObject("GameCreater");
+        var world = HighwayWorld.Create(builder.Transform);
+        GameWorld.Current = world;
+        world.BuildMap();
+        var pc = w.Drivable("truck01", new Vector3(HighwayWorld.SlowLaneX, 0.3f, 6040));
+        world.UpdateChunks();                               // as the game scene does once the vehicle stands
+        pc.truckData!.maxSpeed = 100;
+        var car = pc.carController!;
+        car.ThrottleInput = 1;
+        float lowest = float.MaxValue, farthest = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            var local = car.Transform.Position - world.Root.Position;
+            car.SteerInput = Math.Clamp((HighwayWorld.SlowLaneX - local.X) * 0.15f - car.Transform.Forward.X * 2f, -1f, 1f);
+            w.Host.Frame(0.02);
+            local = car.Transform.Position - world.Root.Position;
+            lowest = MathF.Min(lowest, local.Y);
+            farthest = MathF.Max(farthest, local.Z);
+            Assert.True(local.Y > -1.5f, $"left the road at z {local.Z:0}: height {local.Y:0.0}");
+        }
+        _out.WriteLine($"farthest z {farthest:0.0}, lowest {lowest:0.00}, speed {car.Speed:0.0}");
+        Assert.InRange(farthest, HighwayWorld.EndZ - 20, HighwayWorld.EndZ);   // reached the end, not through the wall
+        Assert.True(car.Speed < 5, $"still driving at {car.Speed} km/h");
+        Assert.Equal(car.Wheels.Count, car.GroundedWheels);
+    }
 }
 
 [Collection("Engine")]

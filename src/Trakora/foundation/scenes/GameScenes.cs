@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(SceneConfig.GameScene, 3, Trakora.World.Scenes.GameSceneBuilder.Build);
         SceneManager.Register(LoadingManager.TransitionScene, 4, StartupScenes.BuildTransition);
         Trakora.Foundation.UI.UiGallery.Register();
+        Trakora.Ads.AdGallery.Register();
         foreach (var extra in ExtraScenes) extra();
     }
 

@@ -25,15 +25,10 @@ public static class StartupScenes
         Background(canvas);
     }
 
-    /// <summary>The loading scene: the loading menu, the scene switcher and the kept SDK root with the configuration owner.</summary>
+    /// <summary>The loading scene: the loading menu, the scene switcher and the kept SDK root (configuration owner, analytics, channel root, ad layer).</summary>
     public static void BuildLoading(Scene scene)
     {
-        var sdk = new SceneObject("SDKRoot");
-        sdk.AddComponent<DontDestroy>();
-        sdk.AddComponent<RemoveIfExist>();
-        sdk.AddComponent<InterfaceManager>();
-        sdk.AddComponent<BVAnalyst>();
-        sdk.AddComponent<TankEvent>();
+        BuildSdkRoot();
 
         var switcher = new SceneObject("LoadingManager");
         switcher.AddComponent<LoadingManager>();
@@ -54,6 +49,24 @@ public static class StartupScenes
 
         var menu = new SceneObject("LoadingMenu").AddComponent<LoadingMenu>();
         menu.sceneName = SceneConfig.MenuScene;
+    }
+
+    /// <summary>
+    /// The SDK root, kept for the whole process (a second copy removes itself): the configuration owner, the analytics
+    /// front, the channel root and the ad layer, with the publisher's pop-up canvas under it.
+    /// </summary>
+    public static SceneObject BuildSdkRoot()
+    {
+        var sdk = new SceneObject("SDKRoot");
+        sdk.AddComponent<DontDestroy>();
+        sdk.AddComponent<RemoveIfExist>();
+        sdk.AddComponent<InterfaceManager>();
+        sdk.AddComponent<BVAnalyst>();
+        sdk.AddComponent<TankEvent>();
+        sdk.AddComponent<Trakora.Services.Bridge.SDKManager>();
+        Trakora.Ads.AdRoot.AddTo(sdk);
+        Trakora.Services.Bridge.BVSDKCanvas.Build(sdk.Transform);
+        return sdk;
     }
 
     /// <summary>The transition screen loaded on top of the current scene during a switch.</summary>
@@ -110,6 +123,9 @@ public static class StartupScenes
         go.RectTransform.AnchoredPosition = new Vector2(0, -120);
         var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
         money.RectTransform.AnchoredPosition = new Vector2(0, -205);
+        // The menu shows the banner while it is up and asks for the splash once per process when it starts.
+        canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
+        canvas.SceneObject.AddComponent<MenuStartSplash>();
     }
 
     /// <summary>The game scene until the driving world is built.</summary>
@@ -186,6 +202,12 @@ public class ConsentGate : Behaviour
         _done = true;
         SceneManager.LoadScene(1, LoadSceneMode.Single);
     }
+}
+
+/// <summary>Asks for the once-per-process splash when the menu starts.</summary>
+public class MenuStartSplash : Behaviour
+{
+    protected override void Start() => Trakora.Ads.BVADManager.ShowSpashADOneTime();
 }
 
 /// <summary>Turns its object steadily (a waiting spinner).</summary>

@@ -239,6 +239,9 @@ public class VideoRoundPopup : Behaviour
     public static void Show() => PublicCanvas.Instance?.videoRoundPopup?.ToShow();
     public static void Hide() => PublicCanvas.Instance?.videoRoundPopup?.ToHide();
 
+    /// <summary>The player dismissed the overlay by a touch (a video that never reported back): payers stop waiting.</summary>
+    public static event Action? onTouchClosed;
+
     public void ToShow()
     {
         if (SceneObject.ActiveSelf) return;
@@ -255,7 +258,9 @@ public class VideoRoundPopup : Behaviour
     /// <summary>The full-screen button: closes the overlay once it has been up for more than 3 s.</summary>
     public void TouchScreen()
     {
-        if (showTime > 3f) ToHide();
+        if (showTime <= 3f || !SceneObject.ActiveSelf) return;
+        ToHide();
+        onTouchClosed?.Invoke();
     }
 
     public void ToHide()

@@ -40,6 +40,10 @@ public class BuildingManager : SingletonComponent<BuildingManager>
     private bool _drawLink;
     private bool _showCarWalkPath;
 
+    /// <summary>The ground between the chunks and the wall at the map's edge (made by <see cref="BuildMap"/>).</summary>
+    public GroundTiles? Ground { get; private set; }
+    private (int X, int Z)? _lastVehicleCell;
+
     public bool drawLink { get => _drawLink; set { _drawLink = value; UpdateDrawLink(); } }
 
     public bool showCarWalkPath
@@ -124,6 +128,8 @@ public class BuildingManager : SingletonComponent<BuildingManager>
             built[i] = chunk;
         }
         chuncks = built;
+        Ground = GroundTiles.Plan(root, built.Where(c => c?.data is not null)
+            .Select(c => (c!.data!.position, c.data.type, c.data.euler.Y, !c.data.isHighway)));
         carWalkPaths = SceneObject.GetComponentsInChildren<CarWalkPath>(true);
         nodeLinks = SceneObject.GetComponentsInChildren<NodeLink>(true);
         var allSlots = new List<ChunckSlot>();
@@ -189,6 +195,30 @@ public class BuildingManager : SingletonComponent<BuildingManager>
             if (c is null) continue;
             c.SetEnable(WithinReach(currentChunck, c));
         }
+        var cell = CellOf(vehicle.Position);
+        _lastVehicleCell = cell;
+        Ground?.Stream(cell.X, cell.Z, checkDistance / (double)Scaler);
+    }
+
+    /// <summary>The grid cell a world position lies in.</summary>
+    public (int X, int Z) CellOf(Vector3 worldPosition)
+    {
+        var local = Transform.InverseTransformPoint(worldPosition) / Scaler;
+        return ((int)MathF.Round(local.X), (int)MathF.Round(local.Z));
+    }
+
+    /// <summary>
+    /// Off the roads no portal tells the streamer where the vehicle is: when it has moved into another cell than the
+    /// current chunk's without crossing a portal (over the fields, through a block), stream around it again.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (chuncks.Length == 0 || Vehicle is not { } vehicle) return;
+        var cell = CellOf(vehicle.Position);
+        if (_lastVehicleCell == cell) return;
+        var current = currentChunck?.data?.position;
+        if (current is { } p && (int)MathF.Round(p.X) == cell.X && (int)MathF.Round(p.Z) == cell.Z) { _lastVehicleCell = cell; Ground?.Stream(cell.X, cell.Z, checkDistance / (double)Scaler); return; }
+        UpdateChunck(null);
     }
 
     /// <summary>

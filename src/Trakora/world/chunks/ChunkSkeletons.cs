@@ -48,7 +48,8 @@ public static class ChunkSkeletons
         lock (Gate)
         {
             if (!Geometry.TryGetValue(theme.themeId, out var g))
-                Geometry[theme.themeId] = g = RoadGeometry.Build(shape, RoadGeometry.StyleOf(theme));
+                Geometry[theme.themeId] = g = RoadGeometry.Build(shape, RoadGeometry.StyleOf(theme),
+                    RoadGeometry.OpensOntoServiceArea(theme) ? RoadGeometry.ServiceAreaOpening : 0);
             return g;
         }
     }
@@ -58,6 +59,9 @@ public static class ChunkSkeletons
 
     /// <summary>When false, chunks get no meshes (headless tools that only need the layout).</summary>
     public static bool WithMeshes { get; set; } = true;
+
+    /// <summary>Name of the child of "pivot" that carries the solid parts of the road (guard rails, median barrier).</summary>
+    public const string RoadSolidsName = "road_solids";
 
     public static SceneObject Build(ChunckShapeData shape, ChunckThemeLayout theme)
     {
@@ -83,6 +87,13 @@ public static class ChunkSkeletons
             mr.BatchingStatic = false;
             var mc = road.AddComponent<MeshCollider>();
             mc.SetTriangles(geo.ColliderVertices, geo.ColliderIndices);
+            if (geo.Solids.Length > 0)
+            {
+                // Guard rails and the median barrier: solid, switched with the roads.
+                var rails = new SceneObject(RoadSolidsName);
+                rails.Transform.SetParent(pivot, false);
+                rails.AddComponent<CompoundCollider>().SetParts(geo.Solids);
+            }
         }
 
         var chunk = root.AddComponent<Chunck>();

@@ -17,6 +17,9 @@ public class EnvReference : Behaviour
         colliders = SceneObject.GetComponentsInChildren<Collider>(true);
     }
 
+    /// <summary>The dressing adds its solid parts while the environment is created: collect them too.</summary>
+    protected override void Start() => colliders = SceneObject.GetComponentsInChildren<Collider>(true);
+
     /// <summary>Enables or disables every collected collider (around an origin shift).</summary>
     public void SetCollidersEnable(bool flag)
     {

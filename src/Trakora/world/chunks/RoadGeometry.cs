@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Engine;
 using Trakora.Engine.Rendering;
 
 namespace Trakora.World.Chunks;
@@ -9,7 +10,7 @@ public enum RoadStyle { City, Highway, Adapter }
 /// <summary>
 /// Builds a chunk's static road geometry in code from its shape: ground, asphalt, lane markings, kerbs and pavements
 /// (city) or shoulders, verges, guard rails and a median barrier (highway), all in one vertex-coloured mesh (one draw),
-/// and the triangles of the drivable surface for the chunk's mesh collider. Local to the chunk (cell centre at the
+/// the triangles of the drivable surface for the chunk's mesh collider, and the solid parts of the rails and barriers. Local to the chunk (cell centre at the
 /// origin, ±250 on x and z). Every road ends square on its slot, so neighbouring chunks meet without gaps.
 /// </summary>
 public static class RoadGeometry
@@ -35,8 +36,8 @@ public static class RoadGeometry
     public static readonly Color Barrier = new(0.78f, 0.78f, 0.76f);
     public static readonly Color Rail = new(0.72f, 0.74f, 0.78f);
 
-    /// <summary>The built geometry: the render mesh and the collider's triangles.</summary>
-    public sealed record Result(Mesh Mesh, Vector3[] ColliderVertices, int[] ColliderIndices);
+    /// <summary>The built geometry: the render mesh, the ground collider's triangles and the solid parts (rails, barriers).</summary>
+    public sealed record Result(Mesh Mesh, Vector3[] ColliderVertices, int[] ColliderIndices, ColliderPart[] Solids);
 
     /// <summary>A road centre line: points with their right-hand vectors, ending square on the slots.</summary>
     private sealed class Line
@@ -101,11 +102,26 @@ public static class RoadGeometry
         return best;
     }
 
-    public static Result Build(ChunckShapeData shape, RoadStyle style)
+    /// <summary>File name of the theme with a service area on both sides of the highway.</summary>
+    public const string ServiceAreaTheme = "gaosu_fuwuqu";
+    /// <summary>Half the length (along the road, about the cell centre) over which a service area's rails are open to its lots.</summary>
+    public const float ServiceAreaOpening = 160f;
+
+    /// <summary>Whether a theme's guard rails open onto a service area.</summary>
+    public static bool OpensOntoServiceArea(ChunckThemeLayout theme)
+    {
+        int cut = theme.path.LastIndexOf('/');
+        return (cut < 0 ? theme.path : theme.path[(cut + 1)..]) == ServiceAreaTheme;
+    }
+
+    /// <param name="railOpening">On a highway, the guard rails leave out the pieces whose middle lies less than this far
+    /// (along the road) from the cell centre, so that vehicles can leave the road there (a service area); 0 for none.</param>
+    public static Result Build(ChunckShapeData shape, RoadStyle style, float railOpening = 0)
     {
         var b = new MeshBuilder();
         var col = new List<Vector3>();
         var colIdx = new List<int>();
+        var solids = new List<ColliderPart>();
         void ColQuad(Vector3 a, Vector3 bb, Vector3 c, Vector3 d)
         {
             // Upward-facing for the physics (one-sided triangles face cross(b - a, c - a)).
@@ -166,14 +182,14 @@ public static class RoadGeometry
 
         foreach (var line in lines)
         {
-            if (style == RoadStyle.Highway) HighwayRoad(b, line, ColQuad);
+            if (style == RoadStyle.Highway) HighwayRoad(b, line, ColQuad, solids, railOpening);
             else CityRoad(b, line, ColQuad, highwayEnd: style == RoadStyle.Adapter);
         }
         if (junction && style == RoadStyle.City)
             foreach (var line in lines) Crossing(b, line);
 
         var mesh = b.ToMesh("road");
-        return new Result(mesh, col.ToArray(), colIdx.ToArray());
+        return new Result(mesh, col.ToArray(), colIdx.ToArray(), solids.ToArray());
     }
 
     /// <summary>The road centre line of a two-slot shape, from the lane path of slot 1 to slot 2 (lanes lie right of it).</summary>
@@ -223,18 +239,30 @@ public static class RoadGeometry
         }
     }
 
-    /// <summary>A raised strip (kerb, barrier, rail): top and both sides.</summary>
-    private static void Raised(MeshBuilder b, Line l, float from, float to, float y0, float y1, Color top, Color side)
+    /// <summary>
+    /// A raised strip (kerb, barrier, rail): top and both sides; with <paramref name="solids"/>, also a solid box per
+    /// piece from the ground to its top (a little longer than the piece, so that a bend's pieces leave no gap).
+    /// </summary>
+    private static void Raised(MeshBuilder b, Line l, float from, float to, float y0, float y1, Color top, Color side, List<ColliderPart>? solids = null,
+        float opening = 0)
     {
         var samples = new List<float>(l.S);
         for (int i = 1; i < samples.Count; i++)
         {
             var (pa, ra) = l.At(samples[i - 1]);
             var (pb, rb) = l.At(samples[i]);
+            if (opening > 0 && ((pa + pb) / 2).Length() < opening) continue;
             Vector3 P(Vector3 p, Vector3 r, float o, float y) => p + r * o + new Vector3(0, y, 0);
             b.AddQuad(P(pa, ra, from, y1), P(pa, ra, to, y1), P(pb, rb, to, y1), P(pb, rb, from, y1), top, Vector3.UnitY);
             b.AddQuad(P(pa, ra, to, y0), P(pb, rb, to, y0), P(pb, rb, to, y1), P(pa, ra, to, y1), side, ra);
             b.AddQuad(P(pa, ra, from, y0), P(pb, rb, from, y0), P(pb, rb, from, y1), P(pa, ra, from, y1), side, -ra);
+            if (solids is null) continue;
+            var a = P(pa, ra, (from + to) / 2, 0); var e = P(pb, rb, (from + to) / 2, 0);
+            var along = e - a; along.Y = 0;
+            float len = along.Length();
+            if (len < 1e-3f) continue;
+            float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+            solids.Add(ColliderPart.Box((a + e) / 2 + new Vector3(0, y1 / 2, 0), new Vector3(MathF.Max(0.2f, to - from), y1, len + 0.3f), Space3.Euler(0, yaw, 0)));
         }
     }
 
@@ -272,12 +300,12 @@ public static class RoadGeometry
         _ = highwayEnd;
     }
 
-    private static void HighwayRoad(MeshBuilder b, Line l, Action<Vector3, Vector3, Vector3, Vector3> col)
+    private static void HighwayRoad(MeshBuilder b, Line l, Action<Vector3, Vector3, Vector3, Vector3> col, List<ColliderPart> solids, float railOpening)
     {
         // Asphalt with inner and outer shoulders, drivable.
         Strip(b, l, -14.5f, 14.5f, 0, AsphaltHighway, collider: col);
         // Median barrier.
-        Raised(b, l, -0.35f, 0.35f, 0, 0.9f, Barrier, Barrier);
+        Raised(b, l, -0.35f, 0.35f, 0, 0.9f, Barrier, Barrier, solids);
         foreach (float side in new[] { -1f, 1f })
         {
             Strip(b, l, side * 4.1f - 0.12f, side * 4.1f + 0.12f, MarkY, White);
@@ -286,7 +314,7 @@ public static class RoadGeometry
             // Gravel verge and guard rail.
             float v0 = side > 0 ? 14.5f : -18f, v1 = side > 0 ? 18f : -14.5f;
             Strip(b, l, v0, v1, -0.02f, Verge);
-            Raised(b, l, side > 0 ? 15f : -15.15f, side > 0 ? 15.15f : -15f, 0.45f, 0.8f, Rail, Rail);
+            Raised(b, l, side > 0 ? 15f : -15.15f, side > 0 ? 15.15f : -15f, 0.45f, 0.8f, Rail, Rail, solids, railOpening);
         }
     }
 

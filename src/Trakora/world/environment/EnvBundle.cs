@@ -22,8 +22,8 @@ public static class EnvBundle
         return written;
     }
 
-    /// <summary>Triangles of each environment's merged dressing and of its separately drawn pieces.</summary>
-    public static IEnumerable<(string Path, int Merged, int Separate, int Props)> Triangles(RoadSkeletonDB skeletons)
+    /// <summary>Triangles of each environment's merged dressing and of its separately drawn pieces, and its solid parts.</summary>
+    public static IEnumerable<(string Path, int Merged, int Separate, int Props, int Solids)> Triangles(RoadSkeletonDB skeletons)
     {
         foreach (var (path, root) in EnvLayouts.BuildAll(skeletons))
         {
@@ -33,7 +33,8 @@ public static class EnvBundle
             foreach (var p in props) if (!p.merge) PropMeshes.Add(separate, p, p.Transform.LocalToWorldMatrix * toRoot);
             int merged = EnvDresser.Prebuild(root).Sum(m => m.TriangleCount);
             int pieces = props.Count + (root.GetComponent<EnvPropSet>()?.Count ?? 0);
-            yield return (path, merged, separate.TriangleCount, pieces);
+            int solids = EnvDresser.Solids(root).Length + props.Where(p => !p.merge).Sum(p => PropSolids.Of(p.kind, p.size, p.variant).Length);
+            yield return (path, merged, separate.TriangleCount, pieces, solids);
         }
     }
 

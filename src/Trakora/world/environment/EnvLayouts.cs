@@ -117,14 +117,6 @@ public static class EnvLayouts
         return p;
     }
 
-    private static void Collider(EnvProp p, Vector3 center, Vector3 size, int layer = 0)
-    {
-        var bc = p.SceneObject.AddComponent<BoxCollider>();
-        bc.Center = center;
-        bc.Size = size;
-        if (layer != 0) p.SceneObject.Layer = layer;
-    }
-
     private static TextMesh Text(Transform parent, string name, Vector3 pos, float size, Color color, float yaw = 0)
     {
         var t = Child(parent, name, pos, yaw);
@@ -142,6 +134,18 @@ public static class EnvLayouts
         var f = slot.forward;
         var right = new Vector3(f.Z, 0, -f.X);
         return (slot.position + right * x + f * z, slot.euler.Y);
+    }
+
+    /// <summary>
+    /// A point <paramref name="x"/> to the right of a road centre line, <paramref name="s"/> along it from its start (from
+    /// its end when <paramref name="reversed"/>), and the heading of a vehicle driving that way.
+    /// </summary>
+    private static (Vector3 pos, float yaw) AlongRoad(Vector3[] line, bool reversed, float s, float x)
+    {
+        var pts = reversed ? line.Reverse().ToArray() : line;
+        var (p, right) = At(pts, s);
+        var forward = new Vector3(-right.Z, 0, right.X);
+        return (p + right * x, MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI);
     }
 
     // ------------------------------------------------------------------ signs
@@ -165,7 +169,10 @@ public static class EnvLayouts
             else if (Has(RightTurn(slot.side))) target = RightTurn(slot.side);
             else target = Opposite(RightTurn(slot.side));
             float along = slots.Length > 2 ? 120 : 90;
-            var (pos, yaw) = SlotFrame(slot, highway ? 21 : 20.5f, along);
+            float side = highway ? 21 : 20.5f;
+            // Beside the road as it runs from the slot: a bend turns away from its slot's straight line.
+            (Vector3 pos, float yaw) Beside(float s) => slots.Length == 2 && ctx.Roads.Count > 0 ? AlongRoad(ctx.Roads[0], i == 1, s, side) : SlotFrame(slot, side, s);
+            var (pos, yaw) = Beside(along);
             float k = highway ? 1.45f : 1f;   // highway boards are read from farther away
             var sign = Child(ctx.Root.Transform, $"sign_{i + 1}", pos + new Vector3(0, 6.0f * k, 0), yaw);
             var rc = sign.SceneObject.AddComponent<RoadCityNameText>();
@@ -180,7 +187,7 @@ public static class EnvLayouts
             Prop(sign, "board", PropKind.SignBoard, new Vector3(0, -6.0f * k, 0.02f), 0, new Vector3(8.5f * k, 6.0f * k, 4.4f * k), Vector3.One, highway ? 1 : 0);
             // Nothing tall in front of the board for the drivers it faces.
             ctx.Take(pos, 8);
-            for (float back = 10; back <= 40; back += 10) ctx.Take(SlotFrame(slot, highway ? 21 : 20.5f, along - back).pos, 8);
+            for (float back = 10; back <= 40; back += 10) ctx.Take(Beside(along - back).pos, 8);
         }
     }
 
@@ -202,17 +209,14 @@ public static class EnvLayouts
         var r = ctx.Root.Transform;
         var concrete = new Vector3(0.6f, 0.6f, 0.58f);
         Prop(r, "yard", PropKind.Patch, new Vector3(130, 0, 0), 0, new Vector3(220, 0.02f, 400), concrete);
-        var wh = Prop(r, "warehouse", PropKind.Building, new Vector3(200, 0, 0), 0, new Vector3(50, 13, 170), new Vector3(0.85f, 0.85f, 0.82f), 3);
-        Collider(wh, new Vector3(0, 6.5f, 0), new Vector3(50, 13, 170));
-        var office = Prop(r, "office", PropKind.Building, new Vector3(130, 0, -165), 90, new Vector3(30, 14, 18), new Vector3(0.9f, 0.9f, 0.88f), 0);
-        Collider(office, new Vector3(0, 7, 0), new Vector3(30, 14, 18));
+        Prop(r, "warehouse", PropKind.Building, new Vector3(200, 0, 0), 0, new Vector3(50, 13, 170), new Vector3(0.85f, 0.85f, 0.82f), 3);
+        Prop(r, "office", PropKind.Building, new Vector3(130, 0, -165), 90, new Vector3(30, 14, 18), new Vector3(0.9f, 0.9f, 0.88f), 0);
         Vector3[] boxColours = [new(0.75f, 0.2f, 0.15f), new(0.15f, 0.35f, 0.65f), new(0.2f, 0.55f, 0.3f), new(0.85f, 0.6f, 0.15f)];
         int k = 0;
         foreach (float z in new[] { -120f, -90f, 100f, 130f })
             for (int i = 0; i < 4; i++)
             {
-                var c = Prop(r, $"container_{k++}", PropKind.Container, new Vector3(110 + i * 14, 0, z), 90, new Vector3(12, 2.6f, 2.5f), boxColours[(k + i) % 4]);
-                Collider(c, new Vector3(0, 1.3f, 0), new Vector3(12, 2.6f, 2.5f));
+                Prop(r, $"container_{k++}", PropKind.Container, new Vector3(110 + i * 14, 0, z), 90, new Vector3(12, 2.6f, 2.5f), boxColours[(k + i) % 4]);
                 if (i % 2 == 0) Prop(r, $"container_{k++}", PropKind.Container, new Vector3(110 + i * 14, 2.6f, z), 90, new Vector3(12, 2.6f, 2.5f), boxColours[(k + 1) % 4]);
             }
         foreach (float z in new[] { -200f, 200f })
@@ -230,8 +234,7 @@ public static class EnvLayouts
         var r = ctx.Root.Transform;
         Prop(r, "park", PropKind.Patch, new Vector3(110, 0, 0), 0, new Vector3(180, 0.02f, 300), new Vector3(0.33f, 0.33f, 0.35f), 1);
         Prop(r, "park_lines", PropKind.Patch, new Vector3(110, 0, 80), 0, new Vector3(160, 0.03f, 22), new Vector3(0.33f, 0.33f, 0.35f), 1);
-        var office = Prop(r, "office", PropKind.Building, new Vector3(180, 0, -110), 90, new Vector3(24, 9, 14), new Vector3(0.82f, 0.8f, 0.74f), 1);
-        Collider(office, new Vector3(0, 4.5f, 0), new Vector3(24, 9, 14));
+        Prop(r, "office", PropKind.Building, new Vector3(180, 0, -110), 90, new Vector3(24, 9, 14), new Vector3(0.82f, 0.8f, 0.74f), 1);
         for (int i = 0; i < 8; i++)
             Prop(r, $"lamp_{i}", PropKind.StreetLight, new Vector3(40 + i * 22, 0, -148), 180, Vector3.One, Vector3.One);
         ctx.Take(new Vector3(110, 0, 0), 100);
@@ -240,13 +243,9 @@ public static class EnvLayouts
     private static void TollBooth(Ctx ctx)
     {
         var r = ctx.Root.Transform;
-        var canopy = Prop(r, "canopy", PropKind.TollCanopy, new Vector3(0, 0, 0), 0, new Vector3(40, 7.5f, 14), Vector3.One);
-        _ = canopy;
+        Prop(r, "canopy", PropKind.TollCanopy, new Vector3(0, 0, 0), 0, new Vector3(40, 7.5f, 14), Vector3.One);
         foreach (float x in new[] { -13.6f, -2.4f, 2.4f, 13.6f })
-        {
-            var b = Prop(r, "booth", PropKind.Booth, new Vector3(x, 0, 0), 0, new Vector3(2.2f, 3, 5), Vector3.One);
-            Collider(b, new Vector3(0, 1.5f, 0), new Vector3(2.2f, 3, 5));
-        }
+            Prop(r, "booth", PropKind.Booth, new Vector3(x, 0, 0), 0, new Vector3(2.2f, 3, 5), Vector3.One);
         // Barriers, one per direction, for the gate to open and close.
         Prop(r, "Door", PropKind.Barrier, new Vector3(3.6f, 0, 4), 0, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
         Prop(r, "Door", PropKind.Barrier, new Vector3(-3.6f, 0, -4), 180, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
@@ -273,11 +272,9 @@ public static class EnvLayouts
             Vector3 S(float x, float z) => new(side * x, 0, side * z);
             var area = Child(r, side > 0 ? "service_east" : "service_west", Vector3.Zero, 0);
             Prop(area, "lot", PropKind.Patch, S(75, 0), yaw, new Vector3(110, 0.02f, 320), new Vector3(0.3f, 0.3f, 0.32f), 1);
-            var hall = Prop(area, "hall", PropKind.Building, S(115, 40), yaw + 90, new Vector3(60, 9, 22), new Vector3(0.92f, 0.9f, 0.86f), 1);
-            Collider(hall, new Vector3(0, 4.5f, 0), new Vector3(60, 9, 22));
+            Prop(area, "hall", PropKind.Building, S(115, 40), yaw + 90, new Vector3(60, 9, 22), new Vector3(0.92f, 0.9f, 0.86f), 1);
             Prop(area, "fuel", PropKind.FuelCanopy, S(60, -90), yaw, new Vector3(30, 6, 16), new Vector3(0.85f, 0.12f, 0.1f));
-            var shop = Prop(area, "repair", PropKind.Building, S(110, -150), yaw + 90, new Vector3(20, 8, 16), new Vector3(0.7f, 0.72f, 0.76f), 3);
-            Collider(shop, new Vector3(0, 4, 0), new Vector3(20, 8, 16));
+            Prop(area, "repair", PropKind.Building, S(110, -150), yaw + 90, new Vector3(20, 8, 16), new Vector3(0.7f, 0.72f, 0.76f), 3);
             // Service zones for the road services (fuel, repair, rest).
             Child(area, "FuelZone", S(60, -90), yaw);
             Child(area, "FixZone", S(95, -150), yaw);
@@ -443,8 +440,7 @@ public static class EnvLayouts
                         if ((!onlyNegativeZ || pos.Z < -60) && ctx.Free(pos, rad, 18))
                         {
                             float yaw = MathF.Atan2(right.X * side, right.Z * side) * 180 / MathF.PI;
-                            var b = Prop(r, "building", PropKind.Building, pos, yaw, new Vector3(w, h, d), WallColours[ctx.I(0, WallColours.Length)], variant);
-                            if (row == 0) Collider(b, new Vector3(0, h / 2, 0), new Vector3(w, h, d));
+                            Prop(r, "building", PropKind.Building, pos, yaw, new Vector3(w, h, d), WallColours[ctx.I(0, WallColours.Length)], variant);
                             ctx.Take(pos, rad);
                             placed++;
                         }

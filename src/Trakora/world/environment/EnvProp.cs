@@ -55,6 +55,10 @@ public class EnvProp : Behaviour
         mr.Mesh = mesh;
         mr.Material = Material.VertexColored;
         mr.BatchingStatic = false;
+        // A piece that switches on its own (a lamp, a barrier, a camera post) carries its solid parts with it.
+        var parts = PropSolids.Of(kind, size, variant);
+        if (parts.Length > 0 && SceneObject.GetComponent<CompoundCollider>() is null)
+            SceneObject.AddComponent<CompoundCollider>().SetParts(parts);
     }
 }
 
@@ -109,14 +113,18 @@ public class EnvDresser : Behaviour
     /// <summary>Distance from the camera to a quarter's centre beyond which it is not drawn.</summary>
     public static float CullDistance { get; set; } = 820f;
 
+    /// <summary>Name of the child that carries the environment's gathered solid parts.</summary>
+    public const string SolidsName = "solids";
+
     private static readonly Dictionary<string, Mesh[]> Built = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ColliderPart[]> BuiltSolids = new(StringComparer.Ordinal);
     private readonly List<MeshRenderer> _parts = new();
 
     /// <summary>Environments whose meshes are built (one entry per environment name).</summary>
     public static int CachedCount { get { lock (Built) return Built.Count; } }
 
     /// <summary>Forgets the merged meshes (tests).</summary>
-    public static void ClearCache() { lock (Built) Built.Clear(); }
+    public static void ClearCache() { lock (Built) { Built.Clear(); BuiltSolids.Clear(); } }
 
 #pragma warning disable CA2255 // the chunk code must find the preparer wherever the game starts
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -139,6 +147,7 @@ public class EnvDresser : Behaviour
         lock (Built) if (Built.TryGetValue(key, out var done)) return done;
         var builders = new MeshBuilder[4];
         for (int i = 0; i < 4; i++) builders[i] = new MeshBuilder();
+        var solids = new List<ColliderPart>();
         var toRoot = root.Transform.WorldToLocalMatrix;
         static int Quarter(Vector3 p) => (p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0);
         foreach (var p in root.GetComponentsInChildren<EnvProp>(true))
@@ -146,6 +155,7 @@ public class EnvDresser : Behaviour
             if (!p.merge) continue;
             var m = p.Transform.LocalToWorldMatrix * toRoot;
             PropMeshes.Add(builders[Quarter(new Vector3(m.M41, 0, m.M43))], p, m);
+            PropSolids.Add(solids, p.kind, p.size, p.variant, m);
         }
         var set = root.GetComponent<EnvPropSet>();
         if (set is not null)
@@ -153,14 +163,38 @@ public class EnvDresser : Behaviour
             {
                 var m = Matrix4x4.CreateFromQuaternion(Space3.Euler(0, set.yaws[i], 0)) * Matrix4x4.CreateTranslation(set.positions[i]);
                 PropMeshes.Add(builders[Quarter(set.positions[i])], set.kinds[i], set.sizes[i], set.colors[i], set.variants[i], m);
+                PropSolids.Add(solids, set.kinds[i], set.sizes[i], set.variants[i], m);
             }
         var meshes = builders.Select((b, i) => b.ToMesh($"dress {key} {i}")).ToArray();
-        lock (Built) { if (!Built.TryAdd(key, meshes)) meshes = Built[key]; }
+        lock (Built)
+        {
+            if (!Built.TryAdd(key, meshes)) return Built[key];
+            BuiltSolids[key] = solids.ToArray();
+        }
         return meshes;
+    }
+
+    /// <summary>
+    /// The solid parts of every merged piece of an environment, in the root's space: what <see cref="PropSolids"/>
+    /// declares for each piece's kind, gathered into one collider per environment.
+    /// </summary>
+    public static ColliderPart[] Solids(SceneObject root)
+    {
+        Prebuild(root);
+        lock (Built) return BuiltSolids[root.Name];
     }
 
     protected override void Awake()
     {
+        var solids = Solids(SceneObject);
+        if (solids.Length > 0 && Transform.Find(SolidsName) is null)
+        {
+            // One static body for the whole environment's buildings, posts, trunks and walls; it comes and goes with
+            // the environment, so with its chunk.
+            var o = new SceneObject(SolidsName);
+            o.Transform.SetParent(Transform, false);
+            o.AddComponent<CompoundCollider>().SetParts(solids);
+        }
         var meshes = Prebuild(SceneObject);
         for (int i = 0; i < meshes.Length; i++)
         {
@@ -185,6 +219,97 @@ public class EnvDresser : Behaviour
             bool near = Vector3.Distance(eye, mr.WorldBounds.Center) <= CullDistance;
             if (mr.Enabled != near) mr.Enabled = near;
         }
+    }
+}
+
+/// <summary>
+/// The solid shape of each prop kind, in the prop's own space (origin on the ground): what a vehicle runs into. Every
+/// piece an environment places gets the parts of its kind: the merged pieces gathered into one collider per
+/// environment (<see cref="EnvDresser"/>), a piece drawn alone on its own object (<see cref="EnvProp"/>). Flat pieces
+/// (fields, lots) have none; parts overhead (lamp arms, traffic-light arms, gantry beams) are left out so that tall
+/// vehicles pass under them. A kind that declares nothing here is solid as the bounding box of its mesh.
+/// </summary>
+public static class PropSolids
+{
+    private static ColliderPart Box(float x, float y, float z, float sx, float sy, float sz) => ColliderPart.Box(new Vector3(x, y, z), new Vector3(sx, sy, sz));
+    /// <summary>A box standing on the ground at (x, z), <paramref name="h"/> tall.</summary>
+    private static ColliderPart Post(float x, float z, float w, float h, float d) => Box(x, h / 2, z, w, h, d);
+
+    /// <summary>The parts of a piece of that kind, size and variant.</summary>
+    public static ColliderPart[] Of(PropKind kind, Vector3 s, int variant)
+    {
+        switch (kind)
+        {
+            case PropKind.Field:
+            case PropKind.Patch:
+                return [];
+            case PropKind.Building:
+                return (variant % 4) switch
+                {
+                    // Shop row: the awning over the pavement too.
+                    1 => [Post(0, 0, s.X, s.Y, s.Z), Box(0, 3.3f, -s.Z / 2 - 0.8f, s.X, 0.3f, 1.6f)],
+                    // House: the body and the bulk of its roof.
+                    2 => [Post(0, 0, s.X, s.Y, s.Z), Box(0, s.Y + 0.6f, 0, s.X + 0.4f, 1.2f, s.Z)],
+                    _ => [Post(0, 0, s.X, s.Y, s.Z)],
+                };
+            case PropKind.Tree:
+                {
+                    float h = s.Y;
+                    return [ColliderPart.Capsule(new Vector3(0, h * 0.3f, 0), MathF.Max(0.2f, h * 0.04f), h * 0.6f)];
+                }
+            case PropKind.StreetLight: return [Post(0, 0, 0.3f, 9f, 0.3f)];
+            case PropKind.CameraPost: return [Post(0, 0, 0.35f, 7f, 0.35f)];
+            case PropKind.TrafficLight: return [Post(0, 0, 0.3f, 6f, 0.3f)];
+            case PropKind.SignBoard:
+                {
+                    // size: board width, height above ground of the board's centre, board height.
+                    float w = s.X, y = s.Y, h = s.Z;
+                    return [Post(-w / 2 + 0.3f, 0.3f, 0.3f, y, 0.3f), Post(w / 2 - 0.3f, 0.3f, 0.3f, y, 0.3f), Box(0, y, 0.12f, w, h, 0.2f)];
+                }
+            case PropKind.TollCanopy:
+                {
+                    float w = s.X, d = s.Z, hgt = s.Y;
+                    var parts = new List<ColliderPart> { Box(0, hgt, 0, w, 1.2f, d) };
+                    foreach (var c in PropMeshes.TollCanopyColumns(w, d)) parts.Add(Post(c.X, c.Y, 0.8f, hgt, 0.8f));
+                    return parts.ToArray();
+                }
+            case PropKind.FuelCanopy:
+                {
+                    float w = s.X, d = s.Z, hgt = s.Y;
+                    var parts = new List<ColliderPart> { Box(0, hgt, 0, w, 0.8f, d) };
+                    for (int i = 0; i < 3; i++)
+                    {
+                        float x = -w / 3 + i * w / 3;
+                        parts.Add(Post(x, 0, 0.5f, hgt, 0.5f));
+                        parts.Add(Post(x, 2.2f, 0.8f, 1.8f, 0.5f));
+                        parts.Add(Post(x, -2.2f, 0.8f, 1.8f, 0.5f));
+                    }
+                    return parts.ToArray();
+                }
+            case PropKind.Booth: return [Post(0, 0, s.X + 0.4f, 3f, s.Z + 0.4f)];
+            // The barrier's post; its arm is the gate's to open and close.
+            case PropKind.Barrier: return [Post(0, 0, 0.5f, 1f, 0.5f)];
+            case PropKind.Container:
+            case PropKind.Wall:
+                return [Post(0, 0, s.X, s.Y, s.Z)];
+            default:
+                {
+                    var b = new MeshBuilder();
+                    PropMeshes.Add(b, kind, s, Vector3.One, variant, Matrix4x4.Identity);
+                    var bounds = b.ToMesh(kind.ToString()).Bounds;
+                    return bounds.Size.X > 0 && bounds.Size.Y > 0 && bounds.Size.Z > 0 ? [ColliderPart.Box(bounds.Center, bounds.Size)] : [];
+                }
+        }
+    }
+
+    /// <summary>Adds the parts of a piece placed by <paramref name="placement"/> (position and turn, no scale).</summary>
+    public static void Add(List<ColliderPart> into, PropKind kind, Vector3 size, int variant, Matrix4x4 placement)
+    {
+        var parts = Of(kind, size, variant);
+        if (parts.Length == 0) return;
+        Matrix4x4.Decompose(placement, out _, out var turn, out var at);
+        foreach (var p in parts)
+            into.Add(p with { Center = Vector3.Transform(p.Center, turn) + at, Rotation = Quaternion.Normalize(turn * p.Rotation) });
     }
 }
 
@@ -252,8 +377,8 @@ public static class PropMeshes
                     b.AddBox(new(0, hgt, 0), new(w, 1.2f, d), new Color(0.9f, 0.9f, 0.88f));
                     b.AddBox(new(0, hgt - 0.7f, -d / 2 + 0.2f), new(w, 0.4f, 0.4f), new Color(0.1f, 0.4f, 0.75f));
                     b.AddBox(new(0, hgt - 0.7f, d / 2 - 0.2f), new(w, 0.4f, 0.4f), new Color(0.1f, 0.4f, 0.75f));
-                    for (float x = -w / 2 + 1; x <= w / 2 - 1 + 0.01f; x += (w - 2) / 6)
-                        b.AddBox(new(x, hgt / 2, 0), new(0.7f, hgt, 0.7f), Concrete);
+                    foreach (var c in TollCanopyColumns(w, d))
+                        b.AddBox(new(c.X, hgt / 2, c.Y), new(0.7f, hgt, 0.7f), Concrete);
                     break;
                 }
             case PropKind.Booth:
@@ -401,6 +526,23 @@ public static class PropMeshes
                     break;
                 }
         }
+    }
+
+    /// <summary>
+    /// Where the columns of a toll canopy <paramref name="w"/> wide and <paramref name="d"/> deep stand (x across the
+    /// canopy, z along the road): never over a lane. The canopy spans a highway centred on it (lanes 4 to 12 m either
+    /// side of the median, booth islands at 2.4 m and 6.4 m inside the canopy's ends): on the median, at both ends, and
+    /// at the two ends of each booth island.
+    /// </summary>
+    public static IEnumerable<Vector2> TollCanopyColumns(float w, float d)
+    {
+        yield return new Vector2(0, 0);
+        yield return new Vector2(-w / 2 + 1, 0);
+        yield return new Vector2(w / 2 - 1, 0);
+        foreach (float x in new[] { 2.4f, w / 2 - 6.4f })
+            foreach (float side in new[] { -1f, 1f })
+                foreach (float z in new[] { -d / 2 + 1.5f, d / 2 - 1.5f })
+                    yield return new Vector2(side * x, z);
     }
 
     /// <summary>A band of windows around a box body: four quads just outside its walls.</summary>

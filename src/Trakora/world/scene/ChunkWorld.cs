@@ -78,4 +78,14 @@ public sealed class ChunkWorld : IGameWorld
     public void UpdateChunks() => Manager.UpdateChunck(null);
 
     public void SetCurrentChunkCollidersEnabled(bool enabled) => Manager.currentChunck?.EnvRef?.SetCollidersEnable(enabled);
+
+    /// <summary>Within the map's rectangle of cells (the ground's rim included), and no deeper or higher than a kilometre.</summary>
+    public bool OnMap(Vector3 local)
+    {
+        if (!GameWorld.WithinFarLimit(local) || MathF.Abs(local.Y) > 1000f || Manager.Ground is not { } ground) return false;
+        var (minX, maxX, minZ, maxZ) = ground.Bounds;
+        float half = BuildingManager.Scaler / 2f;
+        return local.X >= minX * BuildingManager.Scaler - half && local.X <= maxX * BuildingManager.Scaler + half
+            && local.Z >= minZ * BuildingManager.Scaler - half && local.Z <= maxZ * BuildingManager.Scaler + half;
+    }
 }

@@ -115,9 +115,16 @@ public class GameCreater : Behaviour
             end.Rotation = endPoint.Rotation;
         }
 
+        // A saved position off the map (a damaged or foreign record) is no position: the run starts at the spawn point.
+        bool savedPose = jobs is not null && jobs.jobDataObject.playerPosition != Vector3.Zero;
+        if (savedPose && !world.OnMap(jobs!.jobDataObject.playerPosition))
+        {
+            Log.Warning($"**** the saved position {jobs.jobDataObject.playerPosition} lies off the map; starting at the spawn point");
+            savedPose = false;
+        }
+
         // Wait for the ground under a saved position.
-        if (jobs is not null && jobs.jobDataObject.playerPosition != Vector3.Zero
-            && world.MakeCurrentChunkNear(world.Root.Position + jobs.jobDataObject.playerPosition))
+        if (savedPose && world.MakeCurrentChunkNear(world.Root.Position + jobs!.jobDataObject.playerPosition))
         {
             waitTime = 0;
             while (!world.CurrentChunkReady && waitTime <= SavedChunkWait)
@@ -158,7 +165,7 @@ public class GameCreater : Behaviour
         {
             var held = jobs.jobDataObject;
             pc.isLoadGoods = held.isGoodsLoad;
-            if (held.playerPosition != Vector3.Zero)
+            if (savedPose)
             {
                 vehicle.Transform.Position = held.playerPosition + world.Root.Position;
                 vehicle.Transform.EulerAngles = held.playerAngle;
@@ -200,6 +207,13 @@ public class GameCreater : Behaviour
             pc.ResetPlayerPosZero();
             world.UpdateChunks();
             yield return HoldUntilGround(vehicle, pc);
+            // The rescue poses were taken over the spot without ground: take them again here, or every later rescue
+            // would drop the vehicle back there.
+            if (vehicle.GetComponent<PlayerPoint>() is { } point)
+            {
+                point.SavePosition();
+                point.SaveReflashPosition();
+            }
         }
         ready = true;
     }

@@ -28,6 +28,11 @@ public interface IGameWorld
     void UpdateChunks();
     /// <summary>Switches the current chunk's environment colliders (off during an origin shift).</summary>
     void SetCurrentChunkCollidersEnabled(bool enabled);
+    /// <summary>
+    /// Whether a position relative to the root lies on the map (a saved pose elsewhere is no pose). Without bounds of
+    /// its own a world takes every finite position within <see cref="GameWorld.FarLimit"/> on each axis.
+    /// </summary>
+    bool OnMap(Vector3 local) => GameWorld.WithinFarLimit(local);
 }
 
 /// <summary>The world of the running game scene, and how a new one is made below the game-scene builder's object.</summary>
@@ -44,6 +49,14 @@ public static class GameWorld
 
     /// <summary>Set by the "--world highway" start option.</summary>
     public static bool UseHighway;
+
+    /// <summary>Farther than this from the root on any axis nothing is on a map (single floats lose the centimetres there).</summary>
+    public const float FarLimit = 1e6f;
+
+    /// <summary>True for a finite position within <see cref="FarLimit"/> on every axis.</summary>
+    public static bool WithinFarLimit(Vector3 p)
+        => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+           && MathF.Abs(p.X) <= FarLimit && MathF.Abs(p.Y) <= FarLimit && MathF.Abs(p.Z) <= FarLimit;
 
     /// <summary>The world root's position (zero without a world).</summary>
     public static Vector3 RootPosition => Current?.Root is { } r && r ? r.Position : Vector3.Zero;

@@ -7,8 +7,9 @@ namespace Trakora.World.Scenes;
 
 /// <summary>
 /// A built-in world until the chunk world plugs in: a dual two-lane highway running 8 km along +Z through farmland
-/// and hills, in 500 m segments (each one merged mesh and a few colliders), streamed around the vehicle. Every city
-/// has a spawn point in the right-hand lane near the start (heading +Z) and a second one 6 km on.
+/// and hills, in 500 m segments (each one merged mesh and one compound collider of its solid parts), streamed around
+/// the vehicle as it drives. Every city has a spawn point in the right-hand lane near the start (heading +Z) and a
+/// second one 6 km on. The ground is 600 m wide; a wall stands along its sides and across both ends of the road.
 /// </summary>
 public sealed class HighwayWorld : IGameWorld
 {
@@ -18,6 +19,9 @@ public sealed class HighwayWorld : IGameWorld
     /// <summary>Centre line x of the right-hand (slow) and left-hand (fast) lanes of the +Z carriageway.</summary>
     public const float SlowLaneX = 7.1f, FastLaneX = 3.4f;
     public const float StreamDistance = 1500f;
+    /// <summary>Half the width of the ground (x), where the side walls stand.</summary>
+    public const float HalfWidth = 300f;
+    public const float EndZ = StartZ + SegmentCount * SegmentLength;
 
     public Transform Root { get; }
     public readonly List<SceneObject> Segments = new();
@@ -32,6 +36,24 @@ public sealed class HighwayWorld : IGameWorld
         var root = new SceneObject("World");
         root.Transform.SetParent(parent, false);
         Root = root.Transform;
+        root.AddComponent<Streamer>().world = this;
+    }
+
+    /// <summary>The highway has no portals: streams the segments whenever the vehicle drives into another one.</summary>
+    public sealed class Streamer : Behaviour
+    {
+        public HighwayWorld? world;
+        private int _segment = int.MinValue;
+
+        protected override void LateUpdate()
+        {
+            var car = Trakora.Engine.Vehicles.CarController.Player;
+            if (world is null || !world._built || car is null || !car) return;
+            int i = (int)MathF.Floor((car.Transform.Position.Z - world.Root.Position.Z - StartZ) / SegmentLength);
+            if (i == _segment) return;
+            _segment = i;
+            world.UpdateChunks();
+        }
     }
 
     public static HighwayWorld Create(Transform parent) => new(parent);
@@ -105,6 +127,10 @@ public sealed class HighwayWorld : IGameWorld
 
     public void SetCurrentChunkCollidersEnabled(bool enabled) { }
 
+    /// <summary>On the ground between the walls, no deeper or higher than a kilometre.</summary>
+    public bool OnMap(Vector3 local)
+        => GameWorld.WithinFarLimit(local) && MathF.Abs(local.X) <= HalfWidth && local.Z >= StartZ && local.Z <= EndZ && MathF.Abs(local.Y) <= 1000f;
+
     // ---- geometry ----
 
     private static readonly Color Asphalt = Color.FromHex("#3B3D40");
@@ -160,6 +186,14 @@ public sealed class HighwayWorld : IGameWorld
             for (int side = -1; side <= 1; side += 2)
                 b.AddBox(new Vector3(side * 2.1f, 9.8f, z), new Vector3(0.6f, 0.1f, 0.3f), Color.FromHex("#EDE8D0"));
         }
+        var solids = new List<ColliderPart>
+        {
+            // The median, the guard rails.
+            ColliderPart.Box(new Vector3(0, 0.45f, zc), new Vector3(0.6f, 0.9f, SegmentLength)),
+            ColliderPart.Box(new Vector3(-12.25f, 0.5f, zc), new Vector3(0.2f, 1f, SegmentLength)),
+            ColliderPart.Box(new Vector3(12.25f, 0.5f, zc), new Vector3(0.2f, 1f, SegmentLength)),
+        };
+        for (float z = z0 + 25f; z < z1; z += 50f) solids.Add(ColliderPart.Box(new Vector3(0, 5f, z), new Vector3(0.6f, 10f, 0.6f)));
         // Trees along the fields, farm houses and distant hills.
         for (int i = 0; i < 36; i++)
         {
@@ -168,6 +202,7 @@ public sealed class HighwayWorld : IGameWorld
             float z = z0 + (float)rng.NextDouble() * SegmentLength;
             float h = 5f + (float)rng.NextDouble() * 5f;
             b.AddCylinder(new Vector3(x, 1f, z), 0.25f, 2f, Color.FromHex("#5A4632"), 6);
+            solids.Add(ColliderPart.Capsule(new Vector3(x, 1.5f, z), 0.3f, 3f));
             var leaf = rng.Next(3) switch { 0 => Color.FromHex("#2F5E2A"), 1 => Color.FromHex("#3B6E30"), _ => Color.FromHex("#4A7A34") };
             b.AddCylinder(new Vector3(x, 2f + h / 2, z), 1.8f + (float)rng.NextDouble(), h, leaf, 7, topRadius: 0.1f);
         }
@@ -179,6 +214,7 @@ public sealed class HighwayWorld : IGameWorld
             float w = 8f + (float)rng.NextDouble() * 6f, d = 10f + (float)rng.NextDouble() * 8f, h = 3.5f + rng.Next(3) * 3f;
             var wall = rng.Next(3) switch { 0 => Color.FromHex("#D8D0C0"), 1 => Color.FromHex("#E6E1D6"), _ => Color.FromHex("#C9B8A0") };
             b.AddBox(new Vector3(x, h / 2, z), new Vector3(w, h, d), wall);
+            solids.Add(ColliderPart.Box(new Vector3(x, (h + 2f) / 2, z), new Vector3(w, h + 2f, d)));
             b.AddWedge(new Vector3(x, h + 1f, z - d / 4), new Vector3(w + 0.4f, 2f, d / 2 + 0.2f), Color.FromHex("#8E3B2E"), Space3.Euler(0, 180, 0));
             b.AddWedge(new Vector3(x, h + 1f, z + d / 4), new Vector3(w + 0.4f, 2f, d / 2 + 0.2f), Color.FromHex("#8E3B2E"));
             for (int k = 0; k < 3; k++)
@@ -204,6 +240,7 @@ public sealed class HighwayWorld : IGameWorld
             var g = new MeshBuilder();
             g.AddBox(new Vector3(10.5f, 3.5f, 0), new Vector3(0.35f, 7f, 0.35f), Post);
             g.AddBox(new Vector3(0.6f, 3.5f, 0), new Vector3(0.35f, 7f, 0.35f), Post);
+            foreach (float x in new[] { 10.5f, 0.6f }) solids.Add(ColliderPart.Box(new Vector3(x, 3.5f, z0 + 250f), new Vector3(0.5f, 7f, 0.5f)));
             g.AddBox(new Vector3(5.5f, 6.9f, 0), new Vector3(10.4f, 0.3f, 0.3f), Post);
             g.AddBox(new Vector3(5.5f, 5.6f, -0.12f), new Vector3(7.5f, 2.2f, 0.1f), Color.FromHex("#1D6B3A"));
             gantry.AddComponent<MeshRenderer>().Mesh = g.ToMesh("Gantry");
@@ -216,11 +253,16 @@ public sealed class HighwayWorld : IGameWorld
             text.Color = Color.White;
         }
 
-        // Colliders: the ground, the median and the guardrails.
-        AddBox(seg, new Vector3(0, -0.5f, zc), new Vector3(600f, 1f, SegmentLength), 10);
-        AddBox(seg, new Vector3(0, 0.45f, zc), new Vector3(0.6f, 0.9f, SegmentLength), 10);
-        AddBox(seg, new Vector3(-12.2f, 0.6f, zc), new Vector3(0.2f, 1.2f, SegmentLength), 20);
-        AddBox(seg, new Vector3(12.2f, 0.6f, zc), new Vector3(0.2f, 1.2f, SegmentLength), 20);
+        // Colliders: the ground; the solid parts; the walls along the ground's sides and across the road's ends.
+        AddBox(seg, new Vector3(0, -0.5f, zc), new Vector3(2 * HalfWidth, 1f, SegmentLength), 10);
+        const float wallH = 60f, wallT = 20f;
+        foreach (int side in new[] { -1, 1 })
+            solids.Add(ColliderPart.Box(new Vector3(side * (HalfWidth + wallT / 2), wallH / 2 - 5f, zc), new Vector3(wallT, wallH, SegmentLength + 2 * wallT)));
+        if (index == 0) solids.Add(ColliderPart.Box(new Vector3(0, wallH / 2 - 5f, z0 - wallT / 2), new Vector3(2 * HalfWidth, wallH, wallT)));
+        if (index == SegmentCount - 1) solids.Add(ColliderPart.Box(new Vector3(0, wallH / 2 - 5f, z1 + wallT / 2), new Vector3(2 * HalfWidth, wallH, wallT)));
+        var solid = new SceneObject("Solids");
+        solid.Transform.SetParent(seg.Transform, false);
+        solid.AddComponent<CompoundCollider>().SetParts(solids.ToArray());
         return seg;
     }
 
