@@ -330,7 +330,7 @@ public class CarAIController : ListedComponent<CarAIController>
         var pos = Transform.Position;
 
         // Lane following; at the end of the lane, hand over to the next path near the player or leave.
-        if (!mp.Advance(pos, MathF.Max(2.5f, motor.Speed * 0.35f)))
+        if (!mp.Advance(pos, MathF.Max(1.5f, motor.Speed * Time.FixedDeltaTime * 2f)))
         {
             bool handed = mp.FindNewPath();
             mp.FirstPathCreateNew();
@@ -353,7 +353,7 @@ public class CarAIController : ListedComponent<CarAIController>
         var toTarget = mp.finishPos - pos;
         toTarget.Y = 0;
         targetSteerAngle = Space3.SignedAngle(heading, toTarget, Vector3.UnitY);
-        motor.Drive(dt, mp.finishPos, MathF.Min(curMoveSpeed, SafeSpeed));
+        motor.Drive(dt, mp.SteerPoint(pos, Math.Clamp(4f + motor.Speed * 0.45f, 6f, 20f)), MathF.Min(curMoveSpeed, SafeSpeed));
 
         // Overturned: no wheel on the ground for 3 s.
         if (motor.GroundedWheels == 0)

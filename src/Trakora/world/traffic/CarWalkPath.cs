@@ -107,7 +107,8 @@ public class CarWalkPath : WalkPath
             foreach (float s in at)
             {
                 var (pos, index) = PointAlong(w, s);
-                if (Crowded(pos)) continue;
+                var (ahead, _) = PointAlong(w, s + 1f);
+                if (Crowded(pos, ahead - pos)) continue;
                 bool fwd = IsForward(w);
                 if (Place(templates[Rand.Range(0, templates.Count)], w, fwd ? index : index + 1, fwd, pos) is not null) placed++;
             }
@@ -139,10 +140,19 @@ public class CarWalkPath : WalkPath
         return (pts[^1], pts.Length - 2);
     }
 
-    private static bool Crowded(Vector3 p)
+    /// <summary>True when a car already stands on this lane near <paramref name="p"/> (a lane that another path shares).</summary>
+    private static bool Crowded(Vector3 p, Vector3 direction)
     {
+        direction.Y = 0;
+        var dir = direction.LengthSquared() > 1e-6f ? Vector3.Normalize(direction) : Vector3.UnitZ;
         foreach (var c in CarAIController.All)
-            if (c.IsActiveAndEnabled && Vector3.DistanceSquared(c.Transform.Position, p) < MinimalSpacing * MinimalSpacing * 0.5f) return true;
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            var d = c.Transform.Position - p;
+            d.Y = 0;
+            float along = Vector3.Dot(d, dir);
+            if (MathF.Abs(along) < MinimalSpacing && (d - dir * along).Length() < 2f) return true;
+        }
         return false;
     }
 
@@ -153,6 +163,10 @@ public class CarWalkPath : WalkPath
     /// </summary>
     public CarAIController? Place(SceneObject template, int w, int index, bool forward, Vector3 at)
     {
+        // A small offset of its own from the lane's line (so that cars do not drive in one another's exact tracks),
+        // which the car starts on: it then faces along its lane.
+        var offset = new Vector3(Rand.Range(-0.25f, 0.25f), 0, Rand.Range(-0.25f, 0.25f));
+        at += offset;
         var ground = Physics.Raycast(at + new Vector3(0, 6f, 0), -Vector3.UnitY, out var hit, 20f, CarAIController.GroundMask) ? hit.Point : at;
         var pool = GamePoolManager.CarPool;
         var obj = pool is not null ? pool.Spawn(template, ground, Quaternion.Identity, Transform) : Instantiate(template, ground, Quaternion.Identity, Transform);
@@ -165,9 +179,8 @@ public class CarWalkPath : WalkPath
         mp.firstWorkPath = null;
         mp.haveCreateNew = false;
         mp.sp = null;
-        // A small offset of its own from the lane's line, so that cars do not drive in one another's exact tracks.
-        mp.randXFinish = Rand.Range(-0.25f, 0.25f);
-        mp.randZFinish = Rand.Range(-0.25f, 0.25f);
+        mp.randXFinish = offset.X;
+        mp.randZFinish = offset.Z;
         mp.InitStartPosition(w, index, loopPath, forward);
         obj.Transform.Position = ground + new Vector3(0, 0.05f, 0);
         mp.SetLookPosition();

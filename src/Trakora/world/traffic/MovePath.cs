@@ -97,9 +97,17 @@ public class MovePath : Behaviour
         to.Y = 0;
         var along = nextFinishPos - finishPos;
         along.Y = 0;
+        if (AtLaneEnd)
+        {
+            // The lane's last point is reached for real (within the threshold, or passed), not early: the next
+            // path's lane begins exactly there.
+            var last = walkPath.getNextPoint(w, targetPoint) - walkPath.getNextPoint(w, forward ? targetPoint - 1 : targetPoint + 1);
+            last.Y = 0;
+            bool beyond = last.LengthSquared() > 1e-4f && Vector3.Dot(to, last) <= 0;
+            return !(beyond || to.Length() <= _walkPointThreshold);
+        }
         bool passed = along.LengthSquared() > 1e-4f && Vector3.Dot(to, along) < 0;
         if (to.Length() > MathF.Max(_walkPointThreshold, reach) && !passed) return true;
-        if (AtLaneEnd) return false;
         targetPoint += forward ? 1 : -1;
         finishPos = Target(targetPoint);
         nextFinishPos = NextTarget();
@@ -120,6 +128,38 @@ public class MovePath : Behaviour
         while (i >= 0 && i < n)
         {
             var q = walkPath.getNextPoint(w, i);
+            float d = Vector3.Distance(p, q);
+            if (d >= left) return p + (q - p) * (left / MathF.Max(d, 1e-4f));
+            left -= d;
+            p = q;
+            i += forward ? 1 : -1;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// The point to steer at: <paramref name="lookAhead"/> metres along the lane from where the car stands on it (its
+    /// place projected onto the segment it drives), so that a car off its line comes back to it and a car in a bend
+    /// follows the bend.
+    /// </summary>
+    public Vector3 SteerPoint(Vector3 position, float lookAhead)
+    {
+        if (walkPath is null) return finishPos;
+        int n = walkPath.getPointsTotal(w);
+        int prev = forward ? targetPoint - 1 : targetPoint + 1;
+        if (prev < 0 || prev >= n) return PointAhead(position, lookAhead);
+        var offset = new Vector3(randXFinish, 0, randZFinish);
+        var a = walkPath.getNextPoint(w, prev) + offset;
+        var b = finishPos;
+        var ab = b - a;
+        float len2 = ab.X * ab.X + ab.Z * ab.Z;
+        float t = len2 > 1e-6f ? Math.Clamp(((position.X - a.X) * ab.X + (position.Z - a.Z) * ab.Z) / len2, 0f, 1f) : 1f;
+        var p = a + ab * t;
+        float left = lookAhead;
+        int i = targetPoint;
+        while (i >= 0 && i < n)
+        {
+            var q = i == targetPoint ? finishPos : walkPath.getNextPoint(w, i) + offset;
             float d = Vector3.Distance(p, q);
             if (d >= left) return p + (q - p) * (left / MathF.Max(d, 1e-4f));
             left -= d;

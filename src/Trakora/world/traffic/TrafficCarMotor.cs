@@ -114,12 +114,16 @@ public class TrafficCarMotor : Behaviour
         rb.Velocity = v + fwd * dv + right * dl;
 
         if (knocked) return;
-        // Turning towards the target: a yaw rate from the heading error, no faster than the car can turn at its speed.
-        var to = Flat(target - t.Position);
-        if (to == Vector3.Zero) return;
-        float err = Space3.SignedAngle(fwd, to, Vector3.UnitY) * Space3.Deg2Rad;
-        float limit = MathF.Min(maxYawRate, MathF.Abs(vf) / minTurnRadius);
-        float yaw = Math.Clamp(err * 3f, -limit, limit);
+        // Turning towards the target along the arc that reaches it (pursuit: no lag on a bend), no tighter than the
+        // car can turn at its speed.
+        var toTarget = target - t.Position;
+        toTarget.Y = 0;
+        float dist = toTarget.Length();
+        if (dist < 1e-3f) return;
+        float err = Space3.SignedAngle(fwd, toTarget / dist, Vector3.UnitY) * Space3.Deg2Rad;
+        // (The tyres hold v times the yaw rate at most: a faster turn would only slide the car sideways.)
+        float limit = MathF.Min(MathF.Min(maxYawRate, MathF.Abs(vf) / minTurnRadius), grip * 0.9f / MathF.Max(MathF.Abs(vf), 1f));
+        float yaw = Math.Clamp(2f * vf * MathF.Sin(err) / MathF.Max(dist, 4f), -limit, limit);
         var w = rb.AngularVelocity;
         rb.AngularVelocity = new Vector3(w.X, yaw, w.Z);
     }
