@@ -2,41 +2,85 @@ using Trakora.Engine;
 using Trakora.Engine.Hosting;
 using Trakora.Engine.Storage;
 using Trakora.Platform.Analytics;
+using System.Globalization;
+using Trakora.Career.Jobs;
 
 namespace Trakora;
 
-/// <summary>Starts the game: options, storage, scenes, then the window or the headless host.</summary>
+/// <summary>Starts the game: options, scenes, storage, then the window or the headless host.</summary>
 public static class GameApp
 {
     public static HostOptions Options { get; private set; } = new();
     /// <summary>Developer mode (--dev): developer keys and panels.</summary>
     public static bool DevMode => Options.Dev;
 
+    /// <summary>Exit code when the save data cannot be opened.</summary>
+    public const int StorageExitCode = ExitCodes.Storage;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static string? Number(string v) => float.TryParse(v, NumberStyles.Float, Inv, out var f) && float.IsFinite(f) ? null : "a number";
+    private static string? Whole(string v) => int.TryParse(v, NumberStyles.Integer, Inv, out _) ? null : "a whole number";
+    private static Func<string, string?> OneOf(params string[] values) => v => values.Contains(v) ? null : string.Join(", ", values);
+
+    /// <summary>The game's own options (the hosts' are <see cref="HostOptions.EngineOptions"/>).</summary>
+    public static readonly IReadOnlyList<OptionSpec> GameOptions =
+    [
+        new(JobListing.Option, OptionValue.Optional, "CITY", "print the main job on offer and the branch-line jobs of a city (its name or id; every city when none is named), then exit"),
+        new("--autodrive", OptionValue.Optional, "KMH", "drive the player's vehicle along the right-hand lane (default 80 km/h)", Developer: true, Check: Number),
+        new("--camera", OptionValue.Required, "MODE", "driving camera once the run stands: tps, fps, top or wheel", Developer: true, Check: OneOf("tps", "fps", "top", "wheel")),
+        new("--truck", OptionValue.Required, "ID", "the truck the run uses", Developer: true),
+        new("--loaded", OptionValue.None, "", "start the run with the goods on board", Developer: true),
+        new("--weather", OptionValue.Required, "KIND", "weather once the run stands: light, heavy, snow or none", Developer: true, Check: OneOf("light", "heavy", "snow", "none")),
+        new("--world", OptionValue.Required, "WORLD", "chunks (the road network) or highway (the built-in highway)", Developer: true, Check: OneOf("chunks", "highway")),
+        new("--traffic", OptionValue.Required, "MODE", "lane traffic: on (the default) or off (empty roads, for measurements)", Developer: true, Check: OneOf("on", "off")),
+        new("--preview", OptionValue.Required, "PRESET", "world preview scene: city or highway", Developer: true, Check: OneOf("city", "highway")),
+        new("--preview-from", OptionValue.Required, "CHUNK", "world preview: the chunk to start from", Developer: true, Check: Whole),
+        new("--preview-to", OptionValue.Required, "CITY", "world preview: the city id to drive to", Developer: true, Check: Whole),
+        new("--preview-skip", OptionValue.Required, "METRES", "world preview: metres of the route to skip", Developer: true, Check: Number),
+        new("--preview-speed", OptionValue.Required, "M/S", "world preview: camera speed", Developer: true, Check: Number),
+        new("--preview-stop", OptionValue.Required, "SECONDS", "world preview: stop after this many seconds", Developer: true, Check: Number),
+        new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
+    ];
+
+    /// <summary>Every option, for --help.</summary>
+    public static string Usage => HostOptions.Usage(GameOptions);
+
     public static int Run(string[] args)
     {
-        var o = HostOptions.Parse(args);
+        var o = HostOptions.Parse(args, GameOptions);
         Options = o;
-        if (o.Extra.Contains("--help") || o.Extra.Contains("-h"))
+        if (o.Help)
         {
-            Console.WriteLine("Trakora\n" + HostOptions.Usage);
-            return 0;
+            Console.WriteLine("Trakora\n" + Usage);
+            return ExitCodes.Ok;
         }
+        GameScenes.RegisterAll();
+        if (o.Scene is { } scene && !SceneManager.IsRegistered(scene))
+            o.Errors.Add($"there is no scene named '{scene}'; the scenes are {string.Join(", ", SceneManager.RegisteredNames)}");
         if (o.Errors.Count > 0)
         {
             foreach (var e in o.Errors) Console.Error.WriteLine("error: " + e);
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            Console.Error.WriteLine(HostOptions.UsageLine);
+            return ExitCodes.Usage;
         }
         Log.Level = o.LogLevel;
         Log.ToConsole = true;
-        if (o.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(o.DataDir);
 
-        PlayerStorage.Open(Application.PersistentDataPath);
+        try
+        {
+            PlayerStorage.Open(o.DataDir);
+        }
+        catch (StoreOpenException e)
+        {
+            Console.Error.WriteLine("Trakora: " + e.Message);
+            Console.Error.WriteLine("Nothing in that folder was changed. Free the folder, or choose another one with --data-dir DIR.");
+            return StorageExitCode;
+        }
         try
         {
             if (DevCommands.TryRun(args, out int devExit)) return devExit;
             UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
-            GameScenes.RegisterAll();
+            using var signals = QuitSignals.Install();
             void Start()
             {
                 SceneManager.SceneLoaded += (s, mode) =>
@@ -59,9 +103,9 @@ public static class DevCommands
     public static bool TryRun(string[] args, out int exitCode)
     {
         exitCode = 0;
-        if (Array.IndexOf(args, Trakora.Career.Jobs.JobListing.Option) >= 0)
+        if (Array.IndexOf(args, JobListing.Option) >= 0)
         {
-            exitCode = Trakora.Career.Jobs.JobListing.Run(args);
+            exitCode = JobListing.Run(args);
             return true;
         }
         return false;

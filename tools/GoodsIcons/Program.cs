@@ -1,6 +1,7 @@
 using GoodsIcons;
 
-// Writes one picture per goods name of the shipped tables into assets/textures/goods.
+// Writes one picture per goods name of the shipped tables into assets/textures/goods, and the house banners'
+// pictures into assets/textures/ads.
 //   dotnet run --project tools/GoodsIcons -c Release [-- --assets DIR] [--check]
 // --check writes nothing and exits 1 when a picture is missing, stale or left over.
 string assets = Path.Combine(FindRepo(), "assets");
@@ -42,7 +43,19 @@ foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
     if (check) { Console.Error.WriteLine($"left over: {file}"); problems++; }
     else { File.Delete(file); Console.WriteLine($"removed {file}"); }
 }
-Console.WriteLine($"{goods.Count} goods, {written} pictures written, {problems} problems");
+var ads = Path.Combine(assets, "textures", "ads");
+Directory.CreateDirectory(ads);
+for (int v = 0; v < HouseBannerPainter.Variants; v++)
+{
+    var file = Path.Combine(ads, HouseBannerPainter.FileName(v));
+    var pixels = HouseBannerPainter.Paint(v);
+    var old = File.Exists(file) ? GoodsIconPainter.DecodePng(File.ReadAllBytes(file), out _, out _) : null;
+    if (old is not null && old.AsSpan().SequenceEqual(pixels)) continue;
+    if (check) { Console.Error.WriteLine($"stale or missing: {file}"); problems++; continue; }
+    File.WriteAllBytes(file, GoodsIconPainter.EncodePng(pixels, HouseBannerPainter.Width, HouseBannerPainter.Height));
+    written++;
+}
+Console.WriteLine($"{goods.Count} goods and {HouseBannerPainter.Variants} house banners, {written} pictures written, {problems} problems");
 return problems == 0 ? 0 : 1;
 
 static string FindRepo()

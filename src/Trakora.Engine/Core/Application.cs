@@ -6,7 +6,9 @@ public static class Application
     private static string? _dataPath;
     public static bool IsPlaying { get; internal set; }
     public static bool IsQuitting { get; internal set; }
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool _quitRequested;
+    /// <summary>Set by <see cref="Quit"/> (from any thread: a signal handler asks from its own).</summary>
+    public static bool QuitRequested { get => _quitRequested; private set => _quitRequested = value; }
     public static bool IsHeadless { get; internal set; } = true;
     public static bool IsAndroid => false;
     public static bool IsIOS => false;
@@ -19,17 +21,15 @@ public static class Application
     /// <summary>Tests set this so an exception in a hook fails the test instead of only being logged.</summary>
     public static bool RethrowHookExceptions { get; set; }
 
-    /// <summary>The player's data folder: the --data-dir override, else $XDG_DATA_HOME/trakora, else ~/.local/share/trakora.</summary>
+    /// <summary>
+    /// The player's data folder: the folder of the open store (the --data-dir override, else the default data folder of
+    /// <see cref="Storage.PlayerStorage.DefaultDataDir"/>).
+    /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            if (_dataPath is null)
-            {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                _dataPath = !string.IsNullOrEmpty(xdg) ? Path.Combine(xdg, "trakora") : Path.Combine(home, ".local", "share", "trakora");
-            }
+            _dataPath ??= Storage.PlayerStorage.DefaultDataDir();
             Directory.CreateDirectory(_dataPath);
             return _dataPath;
         }
@@ -40,6 +40,54 @@ public static class Application
     public static string StreamingAssetsPath => Resources.AssetsRoot;
 
     public static event Action? Quitting;
+
+    /// <summary>How a checked web address is handed to the system (tests replace it); true when it was handed over.</summary>
+    public static Func<string, bool> UrlOpener { get; set; } = OpenWithSystem;
+
+    /// <summary>
+    /// Opens a web page with the system's opener. Only an absolute http or https address without white space or
+    /// control characters is passed on, as a single argument and never through a shell; anything else is refused
+    /// with a log line. True when the address was handed over.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!IsOpenableUrl(url, out var reason))
+        {
+            Log.Warning("OpenURL refused: " + reason);
+            return false;
+        }
+        try { return UrlOpener(url!); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning("OpenURL failed for host " + new Uri(url!).Host + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Whether <paramref name="url"/> may be opened: absolute http or https, a host, no white space or control characters.</summary>
+    public static bool IsOpenableUrl(string? url, out string? reason)
+    {
+        reason = null;
+        if (string.IsNullOrEmpty(url)) { reason = "empty address"; return false; }
+        if (url.Length > 2048) { reason = "address too long"; return false; }
+        foreach (var ch in url)
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch)) { reason = "white space or control characters in the address"; return false; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) { reason = "not an absolute address"; return false; }
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) { reason = "only http and https addresses are opened"; return false; }
+        if (string.IsNullOrEmpty(u.Host)) { reason = "no host"; return false; }
+        return true;
+    }
+
+    private static bool OpenWithSystem(string url)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(url);
+        using var p = System.Diagnostics.Process.Start(psi);
+        return p is not null;
+    }
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => QuitRequested = true;

@@ -17,15 +17,30 @@ public sealed class WindowHost
 
     public WindowHost(HostOptions options) { _options = options; }
 
+    /// <summary>
+    /// Opens the window and runs the game until it quits. Without a display, or without the game's font, it prints why
+    /// and returns <see cref="ExitCodes.NoDisplay"/> or <see cref="ExitCodes.Font"/> before opening anything.
+    /// </summary>
     public int Run(Action start)
     {
+        if (WindowPreflight.DisplayProblem(out var screen) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitCodes.NoDisplay;
+        }
+        if (WindowPreflight.FontProblem() is { } noFont)
+        {
+            Console.Error.WriteLine(noFont);
+            return ExitCodes.Font;
+        }
+        var (width, height) = FitToScreen(_options.Width, _options.Height, screen);
         Time.Clock = new StopwatchClock();
         Application.IsHeadless = false;
         Raylib.SetTraceLogLevel(_options.LogLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (UseMsaa()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Trakora");
+        Raylib.InitWindow(width, height, "Trakora");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         ApplyTargetFps();
@@ -62,6 +77,15 @@ public sealed class WindowHost
         Audio.AudioSystem.CloseDevice();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>A window no larger than the screen it opens on (a larger one cannot be made); logged when cut.</summary>
+    internal static (int Width, int Height) FitToScreen(int width, int height, WindowPreflight.Screen? screen)
+    {
+        if (screen is not { Width: > 0, Height: > 0 } s || (width <= s.Width && height <= s.Height)) return (width, height);
+        int w = Math.Min(width, s.Width), h = Math.Min(height, s.Height);
+        Log.Warning($"--size {width}x{height} is larger than the screen ({s.Width}x{s.Height}); the window opens at {w}x{h}");
+        return (w, h);
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world = NewWorld();
         _world.BroadPhaseFilter = new LayerFilter(this);
         _pendingBodies.Clear(); _pendingColliders.Clear(); _dynamic.Clear(); _static.Clear(); _triggers.Clear();
-        ShapeOwner.Clear(); _shapesOf.Clear(); _touchingBefore.Clear(); _begunNow.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
+        ShapeOwner.Clear(); _shapesOf.Clear(); _touchingBefore.Clear(); _begunNow.Clear(); _growing.Clear(); _parked.Clear(); _parkQueue.Clear(); _colliderBody.Clear(); _collisionQueue.Clear();
         for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
         Steps = 0;
     }
@@ -270,15 +270,55 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         var body = _world.CreateRigidBody();
         body.Tag = c;
-        var shapes = BuildShapes(c, c.Transform.LossyScale, Quaternion.Identity, c.Center * c.Transform.LossyScale).ToList();
-        foreach (var s in shapes) { Own(s, c); body.AddShape(s, MassInertiaUpdateMode.Preserve); }
         body.MotionType = MotionType.Static;
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         var rec = new BodyRecord(this, body, null) { StaticCollider = c };
         _static[c] = rec;
         _colliderBody[c] = rec;
+        // Placed first, so that each shape goes into the broad phase once, where it stays.
         rec.PushPose(force: true);
+        var shapes = BuildShapes(c, c.Transform.LossyScale, Quaternion.Identity, c.Center * c.Transform.LossyScale).ToList();
+        if (c is CompoundCollider && shapes.Count > StaticPartBudget)
+        {
+            // A whole district's parts: added over the next steps, a budget at a time, so that placing it never
+            // costs one frame more than a fraction of a millisecond.
+            for (int i = 0; i < StaticPartBudget; i++) { Own(shapes[i], c); body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve); }
+            rec.Pending = new Queue<RigidBodyShape>(shapes.Skip(StaticPartBudget));
+            _growing.Add(rec);
+            return;
+        }
+        foreach (var s in shapes) { Own(s, c); body.AddShape(s, MassInertiaUpdateMode.Preserve); }
+    }
+
+    /// <summary>Parts of a compound static collider added to the world per physics step (the rest wait for the next steps).</summary>
+    public int StaticPartBudget { get; set; } = 96;
+    private readonly List<BodyRecord> _growing = new();
+
+    /// <summary>Compound statics whose parts are still being added (diagnostics, tests).</summary>
+    public int GrowingCount => _growing.Count;
+
+    /// <summary>Adds waiting parts of compound statics, within the step's budget.</summary>
+    private void GrowStatics()
+    {
+        int budget = StaticPartBudget;
+        for (int i = 0; i < _growing.Count && budget > 0; i++)
+        {
+            var rec = _growing[i];
+            var c = rec.StaticCollider!;
+            bool live = _static.TryGetValue(c, out var now) && ReferenceEquals(now, rec);
+            bool parked = _parked.TryGetValue(c, out var pk) && ReferenceEquals(pk, rec);
+            if (!live && !parked) { _growing.RemoveAt(i--); continue; }   // gone from the world
+            if (!live) continue;                                          // switched off: it goes on when it comes back
+            while (budget > 0 && rec.Pending!.Count > 0)
+            {
+                var s = rec.Pending.Dequeue();
+                Own(s, c);
+                rec.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                budget--;
+            }
+            if (rec.Pending!.Count == 0) { rec.Pending = null; _growing.RemoveAt(i--); }
+        }
     }
 
     private static IEnumerable<RigidBodyShape> BuildShapes(Collider c, Vector3 scale, Quaternion rot, Vector3 offset)
@@ -309,6 +349,7 @@ public sealed class PhysicsWorld : IFrameSystem
     void IFrameSystem.FixedStep()
     {
         if (_parkQueue.Count > 0) RemoveParked();
+        if (_growing.Count > 0) GrowStatics();
         if (_dynamic.Count == 0 && _static.Count == 0 && _triggers.Count == 0 && _pendingColliders.Count == 0 && _pendingBodies.Count == 0) return;
         Flush();
         foreach (var r in _dynamic.Values) r.PullExternalMove();
@@ -630,6 +671,8 @@ public sealed class PhysicsWorld : IFrameSystem
         public readonly JBody Body;
         public readonly Rigidbody? Owner;
         public Collider? StaticCollider;
+        /// <summary>Shapes of a compound static still to be added (see <see cref="GrowStatics"/>).</summary>
+        public Queue<RigidBodyShape>? Pending;
         public readonly List<Collider> Colliders = new();
         private int _version = -1;
         private Transform T => Owner?.Transform ?? StaticCollider!.Transform;

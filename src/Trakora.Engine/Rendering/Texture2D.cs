@@ -67,6 +67,42 @@ public class Texture2D
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
+    /// <summary>
+    /// The size a PNG or JPEG picture declares in its header, read without decoding it (so a picture too large to
+    /// decode can be refused first). False when the bytes are neither.
+    /// </summary>
+    public static bool TryReadEncodedSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data is null) return false;
+        if (data.Length >= 24 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G'
+            && data[12] == (byte)'I' && data[13] == (byte)'H' && data[14] == (byte)'D' && data[15] == (byte)'R')
+        {
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(16));
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20));
+            return width > 0 && height > 0;
+        }
+        if (data.Length < 4 || data[0] != 0xFF || data[1] != 0xD8) return false;
+        int i = 2;
+        while (i + 9 < data.Length)
+        {
+            if (data[i] != 0xFF) return false;
+            byte marker = data[i + 1];
+            if (marker == 0xFF) { i++; continue; }
+            int len = (data[i + 2] << 8) | data[i + 3];
+            if (len < 2) return false;
+            bool sof = marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+            if (sof)
+            {
+                height = (data[i + 5] << 8) | data[i + 6];
+                width = (data[i + 7] << 8) | data[i + 8];
+                return width > 0 && height > 0;
+            }
+            i += 2 + len;
+        }
+        return false;
+    }
+
     private static readonly Dictionary<string, Texture2D> AssetCache = new(StringComparer.Ordinal);
 
     /// <summary>The texture at a path under the assets folder ("textures/road.png"), shared by every caller.</summary>

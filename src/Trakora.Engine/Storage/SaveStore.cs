@@ -17,21 +17,25 @@ public static class SaveStore
     public static void DeleteKey(string key) => _backend.Delete(key);
     public static void DeleteAll() => _backend.DeleteAll();
 
-    public static int GetInt(string key, int defaultValue = 0)
-        => _backend.TryGet(key, out var k, out var v) && k == "int" && int.TryParse(v, NumberStyles.Integer, Inv, out var r) ? r : defaultValue;
-    public static void SetInt(string key, int value) => _backend.Set(key, "int", value.ToString(Inv));
+    public static int GetInt(string key, int defaultValue = 0) => StoreValues.GetInt(_backend, key, defaultValue);
+    /// <summary>A whole number of [min, max] through the stored-number guard (another kind or unreadable text: the default, reported).</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max) => StoreValues.GetInt(_backend, key, defaultValue, min, max);
+    public static void SetInt(string key, int value) => StoreValues.SetInt(_backend, key, value);
 
-    public static float GetFloat(string key, float defaultValue = 0f)
-        => _backend.TryGet(key, out var k, out var v) && k == "float" && float.TryParse(v, NumberStyles.Float, Inv, out var r) ? r : defaultValue;
-    public static void SetFloat(string key, float value) => _backend.Set(key, "float", value.ToString("R", Inv));
+    public static float GetFloat(string key, float defaultValue = 0f) => StoreValues.GetFloat(_backend, key, defaultValue);
+    /// <summary>A finite number of [min, max] through the stored-number guard.</summary>
+    public static float GetFloat(string key, float defaultValue, float min, float max) => StoreValues.GetFloat(_backend, key, defaultValue, min, max);
+    public static void SetFloat(string key, float value) => StoreValues.SetFloat(_backend, key, value);
 
     public static bool GetBool(string key, bool defaultValue = false)
         => _backend.TryGet(key, out var k, out var v) && k == "bool" ? v == "1" : defaultValue;
     public static void SetBool(string key, bool value) => _backend.Set(key, "bool", value ? "1" : "0");
 
-    public static string GetString(string key, string defaultValue = "")
-        => _backend.TryGet(key, out var k, out var v) && k == "string" ? v : defaultValue;
-    public static void SetString(string key, string value) => _backend.Set(key, "string", value ?? "");
+    public static string GetString(string key, string defaultValue = "") => StoreValues.GetString(_backend, key, defaultValue);
+    public static void SetString(string key, string value) => StoreValues.SetString(_backend, key, value);
+
+    /// <summary>The kind ("int", "float", "bool", "string", "vector3") a key was written as, or null when it is absent.</summary>
+    public static string? KindOf(string key) => StoreValues.KindOf(_backend, key);
 
     public static Vector3 GetVector3(string key, Vector3 defaultValue = default)
     {

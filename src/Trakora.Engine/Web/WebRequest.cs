@@ -37,8 +37,9 @@ public sealed class WebRequest : IAwaitable
         return false;
     }
 
-    public static WebRequest Get(string url, double? timeoutSeconds = null)
-        => Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds);
+    /// <summary>A GET; with <paramref name="maxBytes"/> a longer reply ends the request with an error instead of being read.</summary>
+    public static WebRequest Get(string url, double? timeoutSeconds = null, long? maxBytes = null)
+        => Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds, maxBytes);
 
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, double? timeoutSeconds = null)
     {
@@ -49,7 +50,7 @@ public sealed class WebRequest : IAwaitable
     public static WebRequest PostJson(string url, string json, double? timeoutSeconds = null)
         => Start(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(json, Encoding.UTF8, "application/json") }, timeoutSeconds);
 
-    private static WebRequest Start(string url, Func<HttpRequestMessage> make, double? timeoutSeconds)
+    private static WebRequest Start(string url, Func<HttpRequestMessage> make, double? timeoutSeconds, long? maxBytes = null)
     {
         var r = new WebRequest(url);
         if (!IsAllowed(url, out var reason))
@@ -64,8 +65,16 @@ public sealed class WebRequest : IAwaitable
             try
             {
                 using var msg = make();
-                using var resp = await Client.SendAsync(msg, cts.Token).ConfigureAwait(false);
-                var bytes = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                using var resp = await Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                byte[] bytes;
+                if (maxBytes is { } max)
+                {
+                    if (resp.Content.Headers.ContentLength is { } declared && declared > max)
+                        throw new InvalidDataException($"the reply is {declared} bytes, more than {max}");
+                    await using var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                    bytes = await ReadLimitedAsync(body, max, cts.Token).ConfigureAwait(false);
+                }
+                else bytes = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
                 string? err = resp.IsSuccessStatusCode ? null : $"HTTP {(int)resp.StatusCode}";
                 EngineLoop.RunOnMainThread(() => r.Finish(null, (int)resp.StatusCode, bytes, err));
             }
@@ -84,6 +93,20 @@ public sealed class WebRequest : IAwaitable
         _done = true;
         try { Completed?.Invoke(this); }
         catch (Exception e) { Log.Error($"Web request handler failed: {e.Message}"); }
+    }
+
+    /// <summary>Reads a stream to its end; more than <paramref name="max"/> bytes throws <see cref="InvalidDataException"/>.</summary>
+    public static async Task<byte[]> ReadLimitedAsync(Stream body, long max, CancellationToken token = default)
+    {
+        using var into = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            int n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (n == 0) return into.ToArray();
+            if (into.Length + n > max) throw new InvalidDataException($"the reply is longer than {max} bytes");
+            into.Write(buffer, 0, n);
+        }
     }
 
     /// <summary>Escapes a text for a URL query.</summary>

@@ -51,6 +51,7 @@ internal static class AdArt
     public static Parts Build(RectTransform area, AdCreative c, float scale, bool compact, Action onClick)
     {
         var p = new Parts { Root = area };
+        if (area.SceneObject.GetComponent<RectMask2D>() is null) area.SceneObject.AddComponent<RectMask2D>();
         var top = UIFactory.CreateImage(area, "Ground", Vector2.Zero, c.Top, UISkin.Square);
         top.RectTransform.Stretch();
         var low = UIFactory.CreateImage(area, "GroundLow", Vector2.Zero, c.Bottom.WithAlpha(0.85f), UISkin.Square);

@@ -294,7 +294,7 @@ public sealed class InterstitialAdScreen : DesktopAdScreen
         var card = UIFactory.CreateImage(root, "Card", o.Size, Color.White, Sprite.Rounded(24));
         var mask = UIFactory.CreateRect("Art", card.Transform);
         mask.Stretch(10, 10, 10, 10);
-        var art = AdArt.Build(mask, s.Creative, Math.Min(o.Size.X / 1600f, o.Size.Y / 900f) * 1.1f, false, s.Click);
+        var art = AdArt.Build(mask, s.Creative, Math.Clamp(Math.Min(o.Size.X / 1100f, o.Size.Y / 760f), 0.55f, 1f), false, s.Click);
         s.ActionButton = art.ActionButton;
         var mark = AdArt.Pill(card.Transform, "AdMark", "广告", new Vector2(96, 44), 24);
         AdArt.Place((RectTransform)mark.Transform.Parent!, new Vector2(0, 1), new Vector2(70, -40));
@@ -435,7 +435,7 @@ public sealed class BannerAdStrip : Behaviour
         AdArt.Place(s.CloseButton.RectTransform, new Vector2(1, 1), new Vector2(-6, -6));
         s.DislikeButton = UIFactory.CreateButton(root, "DislikeButton", "不感兴趣", new Vector2(130, 36), ButtonStyle.Flat, s.PressDislike, 20);
         ((Image)s.DislikeButton.TargetGraphic!).Color = new Color(0, 0, 0, 0.45f);
-        AdArt.Place(s.DislikeButton.RectTransform, new Vector2(0, 1), new Vector2(72, -22));
+        AdArt.Place(s.DislikeButton.RectTransform, new Vector2(1, 1), new Vector2(-112, -24));
         root.SetAsFirstSibling();
         o.Shown?.Invoke();
         return s;

@@ -18,12 +18,20 @@ public sealed class MemoryAnalyticsSink : IAnalyticsSink
     public void Clear() { lock (_records) _records.Clear(); }
 }
 
-/// <summary>Appends records as JSON lines to a file in the data folder.</summary>
+/// <summary>
+/// Appends records as JSON lines to a file in the data folder. A record that cannot be written (a read-only or full
+/// folder, no permission, a folder in the file's place) is dropped: the first failure is logged, later ones only counted,
+/// and no failure reaches the caller.
+/// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     private readonly string _path;
+    private int _failed;
     public JsonLinesAnalyticsSink(string path) { _path = path; }
     public string Path => _path;
+    /// <summary>Records that could not be written.</summary>
+    public int FailedWrites => Volatile.Read(ref _failed);
+
     public void Write(AnalyticsRecord record)
     {
         try
@@ -31,7 +39,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             var line = JsonSerializer.Serialize(new { t = record.Utc.ToString("o"), kind = record.Kind, id = record.Id, label = record.Label });
             File.AppendAllText(_path, line + "\n");
         }
-        catch (IOException e) { Log.Warning($"Analytics record not written: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
+        {
+            if (Interlocked.Increment(ref _failed) == 1)
+                Log.Warning($"Analytics records cannot be written to {_path} ({e.Message}); records are dropped while it refuses them (counted, not logged again).");
+        }
     }
 }
 

@@ -436,6 +436,7 @@ public static class Jvm
         int or bool or long or float or double or short or sbyte or char or string => a,
         int[] or byte[] or string[] => a,
         JavaObject o => o.Instance,
+        JavaInstance ji => ji,
         JavaProxy p => p.Instance,
         JavaRunnable r => new RunnableProxy(r).Instance,
         _ => throw new ArgumentException($"A {a.GetType().Name} cannot be passed to Java."),

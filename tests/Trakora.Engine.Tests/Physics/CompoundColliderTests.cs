@@ -104,6 +104,48 @@ public class CompoundColliderTests
         Assert.Equal(new[] { "rail", "wall" }, hits.Names.Where(n => n != "ground").ToArray());
     }
 
+    [Fact]
+    public void A_large_compound_joins_the_world_a_budget_of_parts_per_step_and_goes_on_after_being_switched_off()
+    {
+        using var h = EngineTestHost.Start();
+        var world = PhysicsWorld.Current;
+        int budget = world.StaticPartBudget;
+        int n = budget * 2 + 10;
+        var c = new SceneObject("district").AddComponent<CompoundCollider>();
+        c.SetParts(Enumerable.Range(0, n).Select(i => ColliderPart.Box(new Vector3(i * 3f, 0.5f, 0), Vector3.One)).ToArray());
+        bool Part(int i) => Engine.Physics.Raycast(new Vector3(i * 3f, 5, 0), -Vector3.UnitY, out var hit, 10) && hit.Collider == c;
+        h.Frame(0.02);                                   // one step: the first budget of parts
+        Assert.True(Part(0) && Part(budget - 1));
+        Assert.False(Part(budget));
+        Assert.Equal(1, world.GrowingCount);
+        // Switched off half-built (and kept in the world for a while): it waits, then goes on where it stood.
+        int removal = world.ParkedRemovalBudget;
+        world.ParkedRemovalBudget = 0;
+        c.SceneObject.SetActive(false);
+        h.Frames(3, 0.02);
+        Assert.False(Part(0));
+        Assert.Equal(1, world.GrowingCount);
+        c.SceneObject.SetActive(true);
+        h.Frames(2, 0.02);
+        world.ParkedRemovalBudget = removal;
+        Assert.True(Enumerable.Range(0, n).All(Part));
+        Assert.Equal(0, world.GrowingCount);
+        // Switched off long enough to leave the world, then on again: built afresh.
+        c.SceneObject.SetActive(false);
+        h.Frames(3, 0.02);
+        c.SceneObject.SetActive(true);
+        h.Frames(3, 0.02);
+        Assert.True(Enumerable.Range(0, n).All(Part));
+        // Destroyed half-built: nothing of it stays, and the growing stops.
+        var d = new SceneObject("gone").AddComponent<CompoundCollider>();
+        d.SetParts(Enumerable.Range(0, n).Select(i => ColliderPart.Box(new Vector3(i * 3f, 0.5f, 50), Vector3.One)).ToArray());
+        h.Frame(0.02);
+        EngineObject.Destroy(d.SceneObject);
+        h.Frames(4, 0.02);
+        Assert.Equal(0, world.GrowingCount);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 50), -Vector3.UnitY, out _, 10));
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Data.Sqlite;
 using Trakora.Engine.Storage;
 
 namespace Trakora.Engine.Tests.Storage;
@@ -137,6 +138,60 @@ public class PlayerStorageTests
         Assert.Throws<ObjectDisposedException>(() => db.Save.Set("k", "int", "2"));
         Assert.True(File.Exists(dir.DbPath));
         Assert.False(File.Exists(dir.DbPath + "-wal") && new FileInfo(dir.DbPath + "-wal").Length > 0);
+    }
+
+    [Fact]
+    public void A_closed_store_is_one_file_that_can_be_moved_and_reopened_also_while_another_program_has_it_open()
+    {
+        using var dir = new TempDataDir();
+        using var moved = new TempDataDir();
+        PlayerStorage.Open(dir.Path);
+        SaveStore.SetString("任务", "石家庄");
+        Prefs.SetInt("挡位", 1);
+        PlayerStorage.Close();
+        Assert.Equal(new[] { PlayerStorage.FileName }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        File.Move(dir.DbPath, moved.DbPath);
+        PlayerStorage.Open(moved.Path);
+        Assert.Equal("石家庄", SaveStore.GetString("任务"));
+
+        // a backup tool keeps the file open: closing must still fold the log into the main file
+        using (var other = new SqliteConnection($"Data Source={moved.DbPath};Pooling=False"))
+        {
+            other.Open();
+            using (var read = other.CreateCommand()) { read.CommandText = "SELECT count(*) FROM save;"; read.ExecuteScalar(); }
+            SaveStore.SetString("任务", "保定");
+            for (int i = 0; i < 50; i++) Prefs.SetInt("计数" + i, i);
+            PlayerStorage.Close();
+            Assert.Equal(0, new FileInfo(moved.DbPath + "-wal").Length);
+            File.Copy(moved.DbPath, dir.DbPath);   // the main file alone
+        }
+        PlayerStorage.Open(dir.Path);
+        Assert.Equal("保定", SaveStore.GetString("任务"));
+        Assert.Equal(49, Prefs.GetInt("计数49", -1));
+    }
+
+    /// <summary>A value is read only as the kind it was written as: another kind reads as the default.</summary>
+    public static TheoryData<string, Action, Func<object>, object> OtherKinds => new()
+    {
+        { "text \"5\" as int", () => SaveStore.SetString("k", "5"), () => SaveStore.GetInt("k", -1), -1 },
+        { "float as int", () => SaveStore.SetFloat("k", 2f), () => SaveStore.GetInt("k", -1), -1 },
+        { "int 1 as bool", () => SaveStore.SetInt("k", 1), () => SaveStore.GetBool("k", false), false },
+        { "text as float", () => SaveStore.SetString("k", "1.5"), () => SaveStore.GetFloat("k", -1f), -1f },
+        { "bool as text", () => SaveStore.SetBool("k", true), () => SaveStore.GetString("k", "无"), "无" },
+        { "text as vector", () => SaveStore.SetString("k", "1,2,3"), () => SaveStore.GetVector3("k", Vector3.One), Vector3.One },
+        { "prefs text as int", () => Prefs.SetString("k", "5"), () => Prefs.GetInt("k", -1), -1 },
+        { "prefs int as float", () => Prefs.SetInt("k", 3), () => Prefs.GetFloat("k", -1f), -1f },
+        { "prefs float as text", () => Prefs.SetFloat("k", 3f), () => Prefs.GetString("k", "无"), "无" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherKinds))]
+    public void A_key_of_another_kind_reads_as_the_default(string name, Action write, Func<object> read, object expected)
+    {
+        using var dir = new TempDataDir();
+        PlayerStorage.Open(dir.Path);
+        write();
+        Assert.True(expected.Equals(read()), name);
     }
 
     [Theory]

@@ -41,4 +41,36 @@ public class AnalyticsRecorderTests
         Assert.False(UmengSdk.Started);
         Assert.Single(sink.Records);
     }
+
+    /// <summary>Where the sink's file cannot be written: a folder in its place (refused as no permission), a missing folder, an empty name.</summary>
+    [Theory]
+    [InlineData("folder in place")]
+    [InlineData("missing folder")]
+    [InlineData("no name")]
+    public void A_record_that_cannot_be_written_is_dropped_logged_once_and_never_thrown(string where)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"trakora-analytics-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var path = where switch
+        {
+            "folder in place" => Directory.CreateDirectory(Path.Combine(dir, "analytics.jsonl")).FullName,
+            "missing folder" => Path.Combine(dir, "不存在", "analytics.jsonl"),
+            _ => "",
+        };
+        var sink = new JsonLinesAnalyticsSink(path);
+        UmengSdk.Sink = sink;
+        try
+        {
+            using var log = Trakora.Engine.Log.Capture();
+            for (int i = 0; i < 200; i++) UmengSdk.Event("WatchVideo", "双倍钞票");
+            Assert.Equal(200, sink.FailedWrites);
+            Assert.Single(log.Entries, e => e.Level == Trakora.Engine.LogLevel.Warning);
+        }
+        finally
+        {
+            UmengSdk.Sink = new MemoryAnalyticsSink();
+            UmengSdk.Reset();
+            Directory.Delete(dir, true);
+        }
+    }
 }

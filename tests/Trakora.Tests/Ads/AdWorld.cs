@@ -38,6 +38,7 @@ public sealed class AdWorld : IDisposable
         ResetStatics();
         UmengSdk.Sink = Analytics;
         Host = EngineTestHost.Start();
+        AdTemplates.Register();
         _log = e => { lock (Logs) Logs.Add(e.Message); };
         Log.Written += _log;
         Build(RecordText(record));

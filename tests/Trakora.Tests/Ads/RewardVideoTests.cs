@@ -198,6 +198,22 @@ public sealed class RewardVideoTests : IDisposable
     }
 
     [Fact]
+    public void A_show_asked_for_when_nothing_is_ready_any_more_shows_nothing_and_leaves_nobody_waiting()
+    {
+        PangleSim.Script(PangleAdKind.RewardVideo, LoadOutcome.NeverAnswers);
+        VideoAdNetwork.NeverReady = true;
+        Assert.True(_w.Host.Until(() => AdManager.Instance?.m_bvInterface is not null, 5));
+        Assert.False(_w.Manager.CheckRewardADType());           // an empty list is "not ready", not a range error
+        Assert.False(BVADManager.ShowRewardAD());
+        bool waiting = false;
+        GameVideoButton.StartVideo(true, w => waiting = w);     // readiness changed between the test and the show
+        Assert.False(waiting);
+        Assert.False(Waiting.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(GameVideoButton.NotReadyText, _w.Canvas.popUpPanel!.showText!.Value);
+    }
+
+    [Fact]
     public void The_video_network_serves_the_reward_when_the_pangle_video_is_not_held()
     {
         PangleSim.Script(PangleAdKind.RewardVideo, LoadOutcome.Failed, LoadOutcome.Failed, LoadOutcome.Failed, LoadOutcome.Failed);
@@ -217,5 +233,60 @@ public sealed class RewardVideoTests : IDisposable
         _w.Frame();
         Assert.Single(paid);
         Assert.False(button.videoWait);
+    }
+
+    private FreeVideoButton FreeKeyButton(string name = "FreeKey")
+    {
+        var canvas = Trakora.Engine.UI.UIFactory.CreateCanvas(name + "Canvas");
+        var b = Trakora.Engine.UI.UIFactory.CreateButton(canvas, name, "免费领钥匙", new System.Numerics.Vector2(300, 100));
+        return b.SceneObject.AddComponent<FreeVideoButton>();
+    }
+
+    [Fact]
+    public void A_free_key_video_pays_on_the_close_event_and_an_unfinished_one_clears_the_shared_flag()
+    {
+        _w.Ready();
+        Trakora.Engine.UI.Localization.LocalizationTable.Set(new Dictionary<string, string> { [FreeVideoButton.GrantTextKey] = "恭喜获得{0}个钥匙" });
+        Trakora.Engine.Storage.Prefs.SetInt(FreeVideoButton.CounterKey, 4);
+        var first = FreeKeyButton("First");
+        var second = FreeKeyButton("Second");
+        first.getCount = 2;
+        _w.Frame();
+        Assert.True(first.SceneObject.ActiveSelf);            // released record: shown
+
+        first.VideoButton();
+        Assert.True(FreeVideoButton.videoWait);
+        _w.Seconds(4);
+        _w.Video!.SkipButton.OnClick.Invoke();
+        _w.Video!.ConfirmLeave.OnClick.Invoke();
+        _w.Frame();
+        Assert.False(FreeVideoButton.videoWait);               // cleared by the unfinished close: no stale flag
+        Assert.False(Waiting.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(4, Trakora.Engine.Storage.Prefs.GetInt(FreeVideoButton.CounterKey, 0));
+
+        Assert.True(_w.Host.Until(() => _w.Driver.rewardAd is not null, 3));
+        second.VideoButton();
+        _w.Seconds(15.5);
+        _w.Video!.CloseButton.OnClick.Invoke();
+        _w.Frame();
+        Assert.False(FreeVideoButton.videoWait);
+        Assert.Equal(5, Trakora.Engine.Storage.Prefs.GetInt(FreeVideoButton.CounterKey, 0));   // one grant for two enabled buttons
+        Assert.Contains(_w.Analytics.Records, r => r.Id == "WatchVideo" && r.Label == "FreeKey:5");
+        Assert.Equal("恭喜获得2个钥匙", _w.Canvas.popUpPanel!.showText!.Value);   // the first subscriber pays, with its count
+        Assert.False(Waiting.SceneObject.ActiveSelf);
+        Trakora.Engine.UI.Localization.LocalizationTable.Reload();
+    }
+
+    [Fact]
+    public void Free_key_buttons_hide_in_review_mode()
+    {
+        var b = FreeKeyButton();
+        var label = Trakora.Engine.UI.UIFactory.CreateText(b.Transform, "Count", "");
+        b.countText = label;
+        b.getCount = 3;
+        _w.Frame();                                            // before the record: review mode
+        Assert.False(b.SceneObject.ActiveSelf);
+        Assert.Equal("x3", label.Value);
     }
 }

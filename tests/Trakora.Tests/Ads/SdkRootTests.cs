@@ -116,4 +116,109 @@ public sealed class SdkRootTests : IDisposable
         _w.Host.NextInput = new InputFrame();
         _w.Frame();
     }
+
+    private sealed class Counting : BVRunnable
+    {
+        public readonly List<bool> OnUi = new();
+        public override void Run() { lock (OnUi) OnUi.Add(JavaThreads.AndroidUi.IsCurrent); }
+    }
+
+    [Fact]
+    public void The_bridge_helpers_reach_the_activity_the_ui_thread_and_native_views()
+    {
+        var activity = BVUtils.GetActivity();
+        Assert.Same(AndroidRuntime.Activity, activity.Instance);
+        Assert.Same(activity, BVUtils.GetActivity());          // read once, kept
+        Assert.True(BVUtils.IsLandScreen());
+
+        var r = new Counting();
+        BVUtils.RunInMainThread(r);
+        BVUtils.RunInMainThread(r);
+        var handler = BVUtils.mainHandler;
+        bool ran = false;
+        BVUtils.ActionRunRannable(() => ran = JavaThreads.AndroidUi.IsCurrent);
+        JavaThreads.WaitIdle();
+        Assert.Equal(new[] { true, true }, r.OnUi);
+        Assert.True(ran);
+        Assert.Same(handler, BVUtils.mainHandler);
+
+        // A native view in the activity's content view is taken off on the UI thread.
+        using var content = activity.Call<JavaObject>("findViewById", AndroidRuntime.ContentViewId);
+        var view = new JavaObject("android.view.View", activity);
+        JavaThreads.AndroidUi.Run(() => content.Call("addView", view));
+        BVUtils.RemoveFromSuperView(view);
+        JavaThreads.WaitIdle();
+        Assert.Equal(0, content.Call<int>("getChildCount"));
+        BVUtils.RemoveFromSuperView(view);                     // no parent any more: nothing
+        BVUtils.RemoveFromSuperView(null);
+        JavaThreads.AndroidUi.Run(() => { content.Call("addView", view); content.Call("addView", new JavaObject("android.view.View", activity)); });
+        BVUtils.RemoveAllViewsInViewGroup(view);               // not a group: nothing
+        BVUtils.RemoveAllViewsInViewGroup(content);
+        JavaThreads.WaitIdle();
+        Assert.Equal(0, content.Call<int>("getChildCount"));
+        Assert.Empty(JavaThreads.UncaughtExceptions);
+
+        using var map = new JavaObject("java.util.HashMap");
+        map.Call<JavaObject>("put", "channel", "haoyou");
+        map.Call<JavaObject>("put", "code", Jvm.Box(7));
+        Assert.Equal(new Dictionary<string, string> { ["channel"] = "haoyou", ["code"] = "7" }, BVUtils.ConvertJavaMapToCSharpDictionary(map));
+        Assert.Null(BVUtils.ConvertJavaMapToCSharpDictionary(null));
+        long t = BVUtils.GetSystemClockElapsedRealtime();
+        _w.Seconds(1);
+        Assert.InRange(BVUtils.GetSystemClockElapsedRealtime() - t, 990, 1010);
+    }
+}
+
+/// <summary>The ad layer in the start-up chain as the game builds it.</summary>
+[Collection("Engine")]
+public sealed class StartChainAdTests : IDisposable
+{
+    public void Dispose()
+    {
+        JavaThreads.WaitIdle();
+        AdWorld.ResetStatics();
+    }
+
+    [Fact]
+    public void The_loading_scene_carries_the_sdk_root_and_the_menu_shows_the_splash_and_the_banner()
+    {
+        AdWorld.ResetStatics();
+        Veltra.Template.RemoveIfExist.ForgetAll();
+        using var stores = new Trakora.Tests.State.StoreScope();
+        using var h = EngineTestHost.Start();
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        var logs = new List<string>();
+        Action<Log.Entry> log = e => { lock (logs) logs.Add(e.Message); };
+        Log.Written += log;
+        try
+        {
+            SceneManager.LoadScene(GameScenes.LoadingScene);
+            h.Frame();
+            var root = SDKManager.Instance!.SceneObject;
+            foreach (var t in new[] { typeof(AdManager), typeof(BVADManager), typeof(ADBUManagerBridge), typeof(ApplicationFocusSpash), typeof(Trakora.Services.Config.InterfaceManager) })
+                Assert.True(root.GetComponent(t) is not null, t.Name + " is not on the SDK root");
+            Assert.NotNull(root.GetComponentInChildren<BrimvaleAdsManager>());
+            Assert.NotNull(root.GetComponentInChildren<BVScreenAD>());
+            Assert.NotNull(BVSDKCanvas.Instance);
+            Assert.True(h.Until(() => SceneManager.GetSceneByName(SceneConfig.MenuScene) is not null, 10), "the menu never opened");
+            Assert.True(h.Until(() => DesktopAdCanvas.Current is SplashAdScreen, 3), "no splash at the menu's start");
+            Assert.NotNull(DesktopAdCanvas.Banner);                   // the menu holds the banner
+            Assert.Single(BVADBannerShow.showList);
+            Assert.Same(root, SDKManager.Instance!.SceneObject);      // kept across the load
+
+            // Escape on the menu (the splash takes it first and is skipped) never quits.
+            for (int i = 0; i < 3; i++)
+            {
+                h.NextInput = new InputFrame();
+                h.NextInput.KeysDown.Add(KeyCode.Escape);
+                h.Frame();
+                h.NextInput = new InputFrame();
+                h.Frame();
+            }
+            Assert.Null(DesktopAdCanvas.Current);
+            Assert.False(Application.QuitRequested);
+        }
+        finally { Log.Written -= log; }
+    }
 }

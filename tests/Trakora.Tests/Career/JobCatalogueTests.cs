@@ -77,19 +77,20 @@ public class JobCatalogueTests
     }
 
     [Fact]
-    public void A_damaged_truck_record_is_dropped_without_keeping_the_car_record_from_loading()
+    public void A_damaged_truck_record_keeps_its_job_and_the_car_record_loads()
     {
         using var world = new CareerWorld();
-        world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
+        var cities = world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
         SaveStore.SetString(JobDataObject.TruckSaveKey, "药品石家庄保定False;t;abc;60;True;0:0:0;0:0:0;0;0;0;0;0;0");
         SaveStore.SetString(JobDataObject.CarSaveKey, "False;car1;9.5;100;False;1:2:3;0:90:0;1;0;4;1;5;0");
         using var log = Log.Capture();
         var catalogue = world.Jobs(Fixtures.MainJobs);
         world.Frame();
 
-        Assert.False(catalogue.TruckJobData.HaveJob);
-        Assert.Equal("", SaveStore.GetString(JobDataObject.TruckSaveKey, "absent"));
-        Assert.True(log.Contains(JobDataObject.TruckSaveKey, LogLevel.Error));
+        Assert.True(catalogue.TruckJobData.HaveJob);
+        Assert.Same(cities.cityList[0].branchLineJobList[0], catalogue.TruckJobData.jobsData);
+        Assert.Equal((0f, 60f), (catalogue.TruckJobData.jobTime, catalogue.TruckJobData.goodsHealth));
+        Assert.True(log.Contains(JobDataObject.TruckSaveKey, LogLevel.Warning));
         Assert.Equal((9.5f, 4, 5), (catalogue.CarJobData.jobTime, catalogue.CarJobData.lastNavStartChunckID, catalogue.CarJobData.lastNavEndChunckId));
     }
 
@@ -159,6 +160,18 @@ public class JobCatalogueTests
     }
 
     [Fact]
+    public void A_goods_job_that_starts_and_ends_in_one_city_is_skipped_with_a_log_line_and_a_test_drive_there_is_kept()
+    {
+        using var log = Log.Capture();
+        var jobs = JobsDataManager.ReadMainJobs(
+            "试车;在城里试车;无;普通货物;石家庄;石家庄;0;800;300;1;0;60;0;15;20\n" +
+            "城内玻璃;送玻璃;玻璃;易碎货物;石家庄市;石家庄;0;900;100;1;10;60;1;15;20\n" +
+            "第一单;送面粉;面粉;普通货物;石家庄;邢台;0;1600;300;1;20;200;1.5;120;100\n");
+        Assert.Equal(new[] { "试车", "第一单" }, jobs.Select(j => j.jobName));
+        Assert.True(log.Contains("城内玻璃", LogLevel.Error));
+    }
+
+    [Fact]
     public void An_empty_main_job_table_is_reported()
     {
         using var log = Log.Capture();
@@ -221,5 +234,76 @@ public class JobCatalogueTests
         catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
         Assert.Equal(1200f, truck.LoadCapacityTime);
         Assert.Equal("truck01", catalogue.TruckJobData.truckID);
+    }
+}
+
+/// <summary>The paths the shipped game takes through the job catalogue: frames of the engine loop, the real scene.</summary>
+[Collection(SavedStoresCollection.Name)]
+public class JobCatalogueInPlayTests
+{
+    [Fact]
+    public void A_job_taken_is_stored_at_once_not_at_the_next_autosave()
+    {
+        using var world = new CareerWorld();
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
+        Assert.StartsWith(catalogue.mainJobsList[1].Key + ";", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        world.Restart();                                   // the game ends before any frame ran
+        var again = new JobDataObject(JobDataObject.JobType.Truck);
+        again.LoadData();
+        Assert.Equal(catalogue.mainJobsList[1].Key, again.jobKey);
+    }
+
+    [Fact]
+    public void Frames_of_the_engine_loop_run_the_autosave_and_the_play_time()
+    {
+        using var world = new CareerWorld();
+        DataManager.TotalTime = 100f;
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        var record = catalogue.TruckJobData;
+        record.SetJob(catalogue.mainJobsList[1], isClean: true);
+        record.jobTime = 55f;
+        world.Host.Seconds(9.5);
+        Assert.DoesNotContain(";55;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        world.Host.Seconds(1);                              // past ten seconds of frames
+        Assert.Contains(";55;", SaveStore.GetString(JobDataObject.TruckSaveKey));
+        Assert.InRange(DataManager.TotalTime, 110f, 111f);
+    }
+
+    /// <summary>A held key that no offer has is dropped only when the list that would hold its offer is loaded.</summary>
+    [Theory]
+    [InlineData("旧任务石家庄保定True", true, true, true)]      // a main-job key, main jobs loaded: dropped
+    [InlineData("旧任务石家庄保定True", false, true, false)]    // no main jobs in this scene: kept
+    [InlineData("旧货物石家庄保定False", true, true, true)]     // a branch-line key, cities loaded: dropped
+    [InlineData("旧货物石家庄保定False", true, false, false)]   // no city catalogue: kept
+    public void A_stale_key_is_dropped_where_its_list_is_loaded(string key, bool mainJobs, bool cities, bool dropped)
+    {
+        using var world = new CareerWorld();
+        if (cities) world.Cities(Fixtures.Cities, Fixtures.Links, Fixtures.Goods);
+        new JobDataObject(JobDataObject.JobType.Truck) { jobKey = key, jobTime = 5f, goodsHealth = 100f }.SaveData();
+        using var log = Log.Capture();
+        var catalogue = world.Jobs(mainJobs ? Fixtures.MainJobs : "");
+        world.Frame();
+        Assert.Equal(!dropped, catalogue.TruckJobData.HaveJob);
+        Assert.Equal(dropped, SaveStore.GetString(JobDataObject.TruckSaveKey) == "");
+        Assert.Equal(dropped, log.Contains(key, LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_destroyed_catalogue_lets_go_of_the_trucks_load_time()
+    {
+        using var world = new CareerWorld();
+        var trucks = world.Trucks(("truck01", 1.5f));
+        var catalogue = world.Jobs(Fixtures.MainJobs);
+        world.Frame();
+        catalogue.TruckJobData.SetJob(catalogue.mainJobsList[1], isClean: true);
+        var truck = trucks.truckList[0];
+        Assert.Equal(1200f, truck.LoadCapacityTime);
+        EngineObject.Destroy(catalogue.SceneObject);
+        world.Frame();
+        Assert.Null(TruckData.HeldJobLoadTime);
+        Assert.Equal(900f, truck.LoadCapacityTime);
     }
 }

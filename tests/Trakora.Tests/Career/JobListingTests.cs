@@ -42,8 +42,22 @@ public class JobListingTests
     }
 
     [Theory]
+    [InlineData("3")]        // the id the listing prints
+    [InlineData("保定")]
+    [InlineData("保")]       // part of the name
+    public void A_city_is_named_by_its_name_or_its_id(string city)
+    {
+        using var _ = new StoreScope();
+        var (code, text) = Run("--list-jobs", city);
+        Assert.Equal(0, code);
+        Assert.Contains("保定（编号3，3级解锁）", text);
+        Assert.DoesNotContain("石家庄（编号2", text);
+    }
+
+    [Theory]
     [InlineData("上海")]
     [InlineData("")]
+    [InlineData("99")]       // an id no city has
     public void An_unknown_city_is_refused(string city)
     {
         using var _ = new StoreScope();

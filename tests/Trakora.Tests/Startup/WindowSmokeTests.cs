@@ -80,6 +80,7 @@ public class WindowSmokeTests
     {
         var (exit, output) = RunGame("--quit-after", "soon");
         Assert.Equal(2, exit);
-        Assert.Contains("--quit-after takes seconds", output);
+        Assert.Contains("--quit-after takes a number of seconds", output);
+        Assert.Contains(Trakora.Engine.Hosting.HostOptions.UsageLine, output);
     }
 }

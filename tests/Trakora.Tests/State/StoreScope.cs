@@ -26,6 +26,7 @@ public sealed class StoreScope : IDisposable
         SaveStore.Backend = new MemoryStoreBackend();
         Prefs.Backend = new MemoryStoreBackend();
         DataManager.ForgetCachedValues();
+        StoredNumbers.ForgetReported();
         if (culture is not null) CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
     }
 
@@ -34,6 +35,7 @@ public sealed class StoreScope : IDisposable
         SaveStore.Backend = Reopen(SaveStore.Backend);
         Prefs.Backend = Reopen(Prefs.Backend);
         DataManager.ForgetCachedValues();
+        StoredNumbers.ForgetReported();
     }
 
     private static IStoreBackend Reopen(IStoreBackend old)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Testing;
+using Trakora.Career.Screens;
 using Trakora.Foundation.Assets;
+using Trakora.Foundation.Audio;
 using Trakora.Foundation.State;
 using Trakora.Tests.State;
 using Trakora.Tests.World;
@@ -28,9 +30,8 @@ internal sealed class TrafficWorld : IDisposable
 
     public TrafficWorld()
     {
-        HudLink.Reset();
-        HudLink.VoiceHandler = Voices.Add;
-        HudLink.TipHandler = Tips.Add;
+        GameSoundManager.Asked += Voices.Add;
+        EffectPane.TipAsked += Tips.Add;
         Rand.Seed(1234);
     }
 
@@ -90,7 +91,7 @@ internal sealed class TrafficWorld : IDisposable
         Vehicle = Truck.Transform;
         Builder.UpdateChunck(null);
         Truck.ResetPlayerPosZero();
-        Assert.True(WorldFixtures.Wait(Host, () => Builder.chuncks.Where(c => c is not null && c.IsEnable).All(c => c!.EnvRef is not null), 30),
+        Assert.True(WorldFixtures.Wait(Host, () => Builder.chuncks.Where(c => c is not null && c.IsEnable).All(c => c!.EnvRef is not null)),
             "the environments arrive");
         Host.Seconds(1);
         return this;
@@ -153,7 +154,8 @@ internal sealed class TrafficWorld : IDisposable
         Host.Dispose();
         _stores.Dispose();
         Trakora.World.Scenes.GameWorld.Current = null;
-        HudLink.Reset();
+        GameSoundManager.Asked -= Voices.Add;
+        EffectPane.TipAsked -= Tips.Add;
         ChunkSkeletons.WithMeshes = true;
         Rand.Seed(Environment.TickCount);
     }

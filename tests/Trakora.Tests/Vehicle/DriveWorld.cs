@@ -1,8 +1,10 @@
 using System.Numerics;
 using Trakora.Career.Jobs;
+using Trakora.Career.Screens;
 using Trakora.Engine;
 using Trakora.Engine.Testing;
 using Trakora.Engine.Vehicles;
+using Trakora.Foundation.Audio;
 using Trakora.Foundation.State;
 using Trakora.Tests.State;
 using Trakora.World.Scenes;
@@ -11,8 +13,8 @@ using Trakora.World.Vehicle;
 namespace Trakora.Tests.Vehicle;
 
 /// <summary>
-/// A headless engine world with fresh stores for the driving rules: the HUD, sound and end-of-run hooks are recorded,
-/// the vehicle templates registered, and small city and job tables at hand.
+/// A headless engine world with fresh stores for the driving rules: the tips and voices asked for are recorded, the
+/// vehicle templates registered, small city and job tables at hand, and the real game screen on request.
 /// </summary>
 internal sealed class DriveWorld : IDisposable
 {
@@ -23,12 +25,13 @@ internal sealed class DriveWorld : IDisposable
     // name; describe; goods; kind; from; to; level; reward; xp; truck; load; limit (min); weight; km; shown
     public const string MainJobs =
         "第一单;送面粉;面粉;普通货物;石家庄;保定;0;1600;300;1;20;200;1.5;150;120\n" +
-        "城内单;送玻璃;玻璃;易碎货物;石家庄;石家庄;0;900;100;1;10;60;1;15;20\n";
+        "易碎单;送玻璃;玻璃;易碎货物;石家庄;保定;0;900;100;1;10;60;1;15;20\n" +
+        "城内单;试车;无;普通货物;石家庄;石家庄;0;500;50;1;0;60;0;15;20\n";
 
     private readonly StoreScope _stores;
     public EngineTestHost Host { get; }
     public readonly List<string> Voices = new(), Tips = new();
-    public int GameOvers, TimeUps, Menus;
+    public int Menus;
     public string? MenuMessage;
     private readonly Action<string> _oldMenu = GameCreater.ReturnToMenu;
 
@@ -36,11 +39,8 @@ internal sealed class DriveWorld : IDisposable
     {
         _stores = new StoreScope(culture);
         Host = EngineTestHost.Start();
-        HudLink.Reset();
-        HudLink.VoiceHandler = Voices.Add;
-        HudLink.TipHandler = Tips.Add;
-        HudLink.GameOverHandler = () => GameOvers++;
-        HudLink.JobTimeUpHandler = () => TimeUps++;
+        GameSoundManager.Asked += Voices.Add;
+        EffectPane.TipAsked += Tips.Add;
         GameCreater.ReturnToMenu = m => { Menus++; MenuMessage = m; };
         VehicleModels.RegisterAll();
         DriveDevKeys.Enabled = false;
@@ -72,6 +72,14 @@ internal sealed class DriveWorld : IDisposable
         var record = jobs.jobDataObject;
         record.SetJob(jobs.mainJobsList[index], true);
         return record;
+    }
+
+    /// <summary>The game screen as the game scene builds it (HUD, service panes, pause, results), with the shared pop-ups.</summary>
+    public GameCanvas Hud()
+    {
+        var canvas = GameHud.Build();
+        if (Trakora.Foundation.UI.PublicCanvas.Instance is null) Trakora.Foundation.UI.PublicCanvas.Build();
+        return canvas;
     }
 
     public static TruckData Record(string id = "truck01") => new()
@@ -118,11 +126,16 @@ internal sealed class DriveWorld : IDisposable
         return pc;
     }
 
+    /// <summary>Stands for quitting and starting again: the stores reopened over the same data, caches forgotten.</summary>
+    public void Restart() => _stores.Restart();
+
     public void Dispose()
     {
         Host.Dispose();
         _stores.Dispose();
-        HudLink.Reset();
+        GameSoundManager.Asked -= Voices.Add;
+        EffectPane.TipAsked -= Tips.Add;
+        Time.TimeScale = 1f;
         GameCreater.ReturnToMenu = _oldMenu;
         GameWorld.Current = null;
         DriveDevKeys.Enabled = false;

@@ -1,3 +1,4 @@
+using Trakora.Engine;
 using System.Numerics;
 using Trakora.Career.Jobs;
 using Trakora.Foundation.State;
@@ -72,26 +73,34 @@ public class DrivingRulesTests
         using var w = new DriveWorld();
         var jobs = w.Jobs();
         var job = w.Hold(jobs, 0);
+        var hud = w.Hud();
         var pc = w.BareVehicle(DriveWorld.Record());
         pc.Step(1.5f);
         Assert.Equal(15f, job.jobTime, 3);
-        bool shown = true;
-        Func<bool> f = () => shown;
-        switch (pane)
+        var shop = new SceneObject("ShopPanel");
+        shop.AddComponent<Trakora.Foundation.UI.Spinner>();
+        shop.SetActive(false);
+        var guide = new SceneObject("GuidePane");
+        guide.SetActive(false);
+        hud.gamePanel!.guidePane = guide;
+        Trakora.Foundation.UI.PublicCanvas.Instance!.shopPanel = shop.GetComponent<Trakora.Foundation.UI.Spinner>();
+        SceneObject shownPane = pane switch
         {
-            case "guide": HudLink.GuideShown = f; break;
-            case "pause": HudLink.PauseShown = f; break;
-            case "timeup": HudLink.JobTimeUpShown = f; break;
-            case "shop": HudLink.ShopShown = f; break;
-            default: HudLink.ServicePageOpen = f; break;
-        }
+            "guide" => guide,
+            "pause" => hud.pausePanel!.SceneObject,
+            "timeup" => hud.gamePanel.jobTimeUpPane!.SceneObject,
+            "shop" => shop,
+            _ => Trakora.Career.Stations.TruckTriggerEventPane.Instance!.infoPane!.SceneObject,
+        };
+        Assert.False(PlayerController.IsStopTime);
+        shownPane.SetActive(true);
         Assert.True(PlayerController.IsStopTime);
         pc.carController!.Body!.Velocity = new Vector3(0, 0, 10);
         float fuel = pc.truckData!.fuel;
         pc.Step(2f);
         Assert.Equal(15f, job.jobTime, 3);
         Assert.True(pc.truckData.fuel < fuel, "fuel rules still run");
-        shown = false;
+        shownPane.SetActive(false);
         pc.Step(1f);
         Assert.Equal(25f, job.jobTime, 3);
     }
@@ -102,23 +111,25 @@ public class DrivingRulesTests
         using var w = new DriveWorld();
         var jobs = w.Jobs();
         var job = w.Hold(jobs, 0);
+        var hud = w.Hud();
         var pc = w.BareVehicle(DriveWorld.Record());
+        var timeUp = hud.gamePanel!.jobTimeUpPane!;
         pc.Step(0.1f);
-        Assert.Equal(0, w.TimeUps);
+        Assert.False(timeUp.SceneObject.ActiveSelf);
         job.jobTime = job.jobsData!.jobNeedTime;
         pc.Step(0.1f);
-        Assert.Equal(1, w.TimeUps);
+        Assert.True(timeUp.SceneObject.ActiveSelf);           // the offer of more time
+        Assert.Contains("您已超时", w.Voices);
 
         job.goodsHealth = 0;
         w.Voices.Clear();
         pc.Step(0.1f);
-        Assert.Equal(1, w.GameOvers);
+        Assert.True(hud.OverShown);
+        Assert.False(hud.overPanel!.isWin);
         Assert.Contains("货物损坏", w.Voices);
-        bool result = true;
-        HudLink.ResultShown = () => result;
+        Assert.Null(JobsDataManager.CurrentJobData);           // a lost run drops the job
         w.Voices.Clear();
         pc.Step(0.1f);
-        Assert.Equal(2, w.GameOvers);                      // asked every frame; the panel ignores repeats
         Assert.DoesNotContain("货物损坏", w.Voices);
     }
 

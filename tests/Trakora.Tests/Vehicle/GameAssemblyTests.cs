@@ -40,7 +40,7 @@ public class GameAssemblyTests
         var nav = NavigationManager.Instance!;
         Assert.True(nav.built);
         Assert.Same(creater.end, nav.endTr);
-        Assert.Same(creater.vehicle!.SceneObject, nav.player);
+        Assert.Same(creater.start, nav.startTr);
         Assert.Equal((-1, -1), (nav.lastNavStartChunckId, nav.lastNavEndChunckId)); // a fresh job resumes nothing
         // Spawned 1 up at the start city's first point; then the world shifted so that the vehicle stood at the origin.
         Assert.Equal(new Vector3(-100, -1, -50), creater.Transform.Position);
@@ -59,7 +59,7 @@ public class GameAssemblyTests
     public void AJobInsideOneCitySpawnsAtItsSecondPointAndRoutesToTheFirst()
     {
         using var w = new DriveWorld();
-        var (world, _, creater) = Scene(w, holdJob: 1);
+        var (world, _, creater) = Scene(w, holdJob: 2);
         Assert.True(w.Host.Until(() => creater.ready, 5));
         Assert.True(Vector3.Distance(creater.spawn!.Position - world.Root.Position, new Vector3(300, 1, 50)) < 1e-3f);
         Assert.True(Vector3.Distance(creater.end!.Position - world.Root.Position, new Vector3(100, 0, 50)) < 1e-3f);

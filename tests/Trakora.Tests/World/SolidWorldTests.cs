@@ -74,7 +74,8 @@ public sealed class SolidWorldTests : IDisposable
             var env = EngineObject.Instantiate(template);
             env.Transform.Position = new Vector3(x, 0, 0);   // side by side, so that no environment probes another
             x += 2000;
-            _h.Frame();
+            _h.Seconds(0.2);   // a district's parts join the physics a budget per step
+            Assert.Equal(0, PhysicsWorld.Current.GrowingCount);
             var solids = env.Transform.Find(EnvDresser.SolidsName)!.GetComponent<CompoundCollider>()!;
             var envRef = env.GetComponent<EnvReference>()!;
             Assert.Contains(solids, envRef.colliders);           // switched off and on around an origin shift with the rest
@@ -265,7 +266,7 @@ public sealed class CrashTests
     /// </summary>
     public static TheoryData<string, PropKind, string, float> Targets => new()
     {
-        { "Envs/env_jiedao_wuliu", PropKind.Building, "truck03", 25f },   // the warehouse's long wall (50 m deep)
+        { "Envs/env_jiedao_wuliu", PropKind.Building, "truck03", 20f },   // the warehouse's long wall (40 m deep)
         { "Envs/env_jiedao", PropKind.StreetLight, "truck01", 0.15f },    // a lamp post
         { "Envs/env_jiedao", PropKind.Tree, "truck01", 0.2f },            // a tree's trunk
     };

@@ -34,6 +34,27 @@ public sealed unsafe class FontAtlas : IDisposable
         set => _defaultPath = value;
     }
 
+    /// <summary>
+    /// Loads <see cref="Default"/> now (the window host does so before it opens the window); null when it loaded, else
+    /// why the font cannot be used, naming the file.
+    /// </summary>
+    public static string? TryLoadDefault()
+    {
+        var path = DefaultFontPath;
+        if (_default is { } loaded && loaded.Source == path) return null;
+        try
+        {
+            var atlas = FromFile(path);
+            lock (DefaultLock) _default ??= atlas;
+            if (!ReferenceEquals(_default, atlas)) atlas.Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>The game's one font, loaded on first use.</summary>
     public static FontAtlas Default
     {
@@ -94,7 +115,17 @@ public sealed unsafe class FontAtlas : IDisposable
             throw new InvalidDataException(
                 $"{source} is a font collection (.ttc); raylib reads only single-face fonts and would fall back to its own " +
                 "10 px Latin font. Extract one face with tools/FontExtract.");
-        if (SfntFile.GlyphIndex(fontData, '中') == 0)
+        int probeGlyph;
+        try
+        {
+            SfntFile.GlyphCount(fontData);           // every table lies inside the file (raylib would read past it)
+            probeGlyph = SfntFile.GlyphIndex(fontData, '中');
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
+        {
+            throw new InvalidDataException($"{source} is not a usable font file ({e.Message}).", e);
+        }
+        if (probeGlyph == 0)
             throw new InvalidDataException($"{source} has no CJK glyphs ('中' is missing); the game needs a Chinese font.");
         _fontData = fontData;
         _pin = GCHandle.Alloc(_fontData, GCHandleType.Pinned);

@@ -2,7 +2,7 @@ using Trakora.Engine;
 
 namespace Trakora.Ads;
 
-/// <summary>The ad layer's parts on the kept SDK root: the ad manager, the facade, the Pangle driver, the resume splash and the house-ad receiver.</summary>
+/// <summary>The ad layer's parts on the kept SDK root: the ad manager, the facade, the Pangle driver, the resume splash, the house-ad receiver and the cross-promotion.</summary>
 public static class AdRoot
 {
     /// <summary>Adds the ad layer to the SDK root object (the loading scene's builder calls this).</summary>
@@ -15,5 +15,6 @@ public static class AdRoot
         var house = new SceneObject(BrimvaleAdsManager.ObjectName);
         house.Transform.SetParent(sdkRoot.Transform, false);
         house.AddComponent<BrimvaleAdsManager>();
+        BVScreenAD.Build(sdkRoot.Transform);
     }
 }

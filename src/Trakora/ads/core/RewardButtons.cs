@@ -52,19 +52,27 @@ public class GameVideoButton : Behaviour
     public void VideoButton()
     {
         if (videoWait) return;
-        if (!AdManager.IsRewardReady)
+        StartVideo(AdManager.IsRewardReady, wait => videoWait = wait);
+    }
+
+    /// <summary>
+    /// A payer's press: the loading message when no video is ready; else the wait flag is set and the waiting overlay
+    /// shown before the show, and both are taken back when the show went nowhere (readiness changed between the test
+    /// and the show: nothing plays and nothing will report).
+    /// </summary>
+    internal static void StartVideo(bool ready, Action<bool> setWait)
+    {
+        if (!ready)
         {
             PopUpPanel.Show(NotReadyText, null, "确定");
             return;
         }
-        videoWait = true;
+        setWait(true);
         VideoRoundPopup.Show();
-        if (!BVADManager.ShowRewardAD())
-        {
-            // Readiness changed between the test and the show: nothing plays, nothing will report.
-            StopWaiting();
-            PopUpPanel.Show(NotReadyText, null, "确定");
-        }
+        if (BVADManager.ShowRewardAD()) return;
+        setWait(false);
+        VideoRoundPopup.Hide();
+        PopUpPanel.Show(NotReadyText, null, "确定");
     }
 
     /// <summary>Raises <see cref="videoSuccess"/> directly (for a control bound to it).</summary>
@@ -169,19 +177,7 @@ public class FreeVideoButton : Behaviour
     public void VideoButton()
     {
         if (videoWait) return;
-        if (!BVADManager.IsRewardReady)
-        {
-            PopUpPanel.Show(GameVideoButton.NotReadyText, null, "确定");
-            return;
-        }
-        videoWait = true;
-        VideoRoundPopup.Show();
-        if (!BVADManager.ShowRewardAD())
-        {
-            videoWait = false;
-            VideoRoundPopup.Hide();
-            PopUpPanel.Show(GameVideoButton.NotReadyText, null, "确定");
-        }
+        GameVideoButton.StartVideo(BVADManager.IsRewardReady, wait => videoWait = wait);
     }
 
     private void OnClosed()

@@ -33,7 +33,7 @@ public class PlayerEnergyDataManager : Behaviour
     /// <summary>The ticket count (default: the maximum); a write stores and saves at once.</summary>
     public static int PlayerEnergy
     {
-        get => Prefs.GetInt(PlayerEnergyKey, PlayerEnergyMax);
+        get => Prefs.GetInt(PlayerEnergyKey, PlayerEnergyMax, 0, int.MaxValue);
         set
         {
             Prefs.SetInt(PlayerEnergyKey, value);

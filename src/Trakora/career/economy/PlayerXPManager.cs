@@ -14,6 +14,8 @@ public class PlayerXPManager : SingletonComponent<PlayerXPManager>
 {
     public const string XPTableName = "XPTable";
     public const string PlayerXPKey = "PlayerXP";
+    /// <summary>The most experience a save is read with (experience is only ever added).</summary>
+    public const float PlayerXPLimit = 1e9f;
 
     /// <summary>The XPTable text; the shipped table when left unset.</summary>
     public string? xpDataAsset;
@@ -27,11 +29,14 @@ public class PlayerXPManager : SingletonComponent<PlayerXPManager>
         public float totalXP;
     }
 
-    /// <summary>The player's total experience (save store "PlayerXP", default 0), read and written at each access.</summary>
+    /// <summary>The player's total experience (save store "PlayerXP", default 0), read and written at each access; read into 0..1e9.</summary>
     public static float PlayerXP
     {
-        get => SaveStore.GetFloat(PlayerXPKey, 0f);
-        set => SaveStore.SetFloat(PlayerXPKey, value);
+        get => SaveStore.GetFloat(PlayerXPKey, 0f, 0f, PlayerXPLimit);
+        set
+        {
+            if (StoredNumbers.Savable(PlayerXPKey, value)) SaveStore.SetFloat(PlayerXPKey, value);
+        }
     }
 
     protected override void Awake()

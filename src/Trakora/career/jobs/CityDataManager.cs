@@ -94,6 +94,32 @@ public class CityDataManager : SingletonComponent<CityDataManager>
         Load(cityData ?? TextTable.LoadShipped(CityTableName),
              cityLinkData ?? TextTable.LoadShipped(CityLinkTableName),
              cityGoodsData ?? TextTable.LoadShipped(CityGoodsTableName));
+        if (Trakora.Foundation.State.ConfigDataManager.Instance is { } config)
+            CheckAgainstNetwork(cityList, config.roadNetworkDb.cityDatas.Select(c => (c.id, c.name)));
+    }
+
+    /// <summary>
+    /// Reports where the CityTable and the road network disagree: a network city the table has no row for (its jobs and
+    /// map point are missing, as when the table was cut short), and a table city whose id the network does not have or
+    /// gives another name (its runs cannot find their spawn points). Returns the number of disagreements.
+    /// </summary>
+    public static int CheckAgainstNetwork(IReadOnlyList<CityUnit> cities, IEnumerable<(int Id, string Name)> network)
+    {
+        var net = network.ToList();
+        if (net.Count == 0) return 0;
+        var missing = net.Where(n => !cities.Any(c => c.cityID == n.Id)).Select(n => $"{n.Name} (id {n.Id})").ToList();
+        if (missing.Count > 0)
+            Log.Warning($"**** {CityTableName} has no row for {missing.Count} of the road network's {net.Count} cities: {string.Join(", ", missing)}");
+        int wrong = 0;
+        foreach (var c in cities)
+        {
+            var match = net.FirstOrDefault(n => n.Id == c.cityID);
+            if (match.Name is null) Log.Warning($"**** {CityTableName}: {c.cityName} has the id {c.cityID}, which no city of the road network has");
+            else if (!c.IsThisCityByName(match.Name)) Log.Warning($"**** {CityTableName}: {c.cityName} has the id {c.cityID}, which the road network gives to {match.Name}");
+            else continue;
+            wrong++;
+        }
+        return missing.Count + wrong;
     }
 
     /// <summary>Reads the three tables and generates the branch-line jobs into <see cref="cityList"/>.</summary>

@@ -21,6 +21,10 @@ public class JobDataObject
     public const string CarSaveKey = "CarJobDataKey";
     /// <summary>The writer's pattern of the saved record.</summary>
     public const string RecordFormat = "{0};{1};{2};{3};{4};{5};{6};{7};{8};{9};{10};{11};{12}";
+    /// <summary>The longest run clock a record is read with (game seconds; about three years).</summary>
+    public const float JobTimeLimit = 1e8f;
+    /// <summary>The most fines a record is read with.</summary>
+    public const int PenaltyTimesLimit = 1_000_000;
     private const char VectorMark = ':';
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -30,8 +34,12 @@ public class JobDataObject
     public string jobKey = "";
     /// <summary>Id of the truck selected when the job was taken.</summary>
     public string truckID = "";
-    /// <summary>Elapsed game seconds of the run.</summary>
-    public float jobTime;
+    /// <summary>
+    /// Elapsed game seconds of the run. Kept in double (<see cref="AddJobTime"/>): a float stops taking frame times once
+    /// it is large (from 600,000 s a frame adds nothing); the record keeps 7 significant digits of it.
+    /// </summary>
+    public float jobTime { get => (float)_jobTime; set => _jobTime = value; }
+    private double _jobTime;
     /// <summary>Goods condition, 0..100.</summary>
     public float goodsHealth;
     public bool isGoodsLoad;
@@ -75,34 +83,57 @@ public class JobDataObject
     public string truckName => TruckConfig.Instance?.GetTruckDataFromID(truckID)?.title ?? "";
 
     /// <summary>
-    /// Reads the saved record. Fewer than 8 fields: nothing changes. 8 to 12 fields restore the first eight.
-    /// A record whose fields do not parse is treated as empty: it is cleaned in the store and logged.
+    /// Reads the saved record. Fewer than 8 fields: nothing changes. 8 to 12 fields restore the first eight. Each field
+    /// stands alone: one that does not read (a damaged or hand-edited save) gets its no-job value and the rest are kept;
+    /// numbers are read into their ranges (clock 0..<see cref="JobTimeLimit"/>, goods health 0..100). Whatever is not
+    /// taken is reported in the log.
     /// </summary>
     public void LoadData()
     {
+        if (SaveStore.KindOf(saveKey) is { } kind && kind != "string")
+            Log.Warning($"**** held job {saveKey}: the saved record is kept as {kind}, not as text; no job is restored from it");
         loadData = SaveStore.GetString(saveKey, "");
         var parts = loadData.Split(';');
-        if (parts.Length < 8) return;
-        if (!TryParseRecord(parts, out var r, out var problem))
+        if (parts.Length < 8)
         {
-            Log.Error($"**** held job {saveKey}: the saved record \"{loadData}\" cannot be read ({problem}); it is dropped");
-            CleanJob();
+            if (loadData.Length > 0)
+                Log.Warning($"**** held job {saveKey}: the saved record \"{loadData}\" has {parts.Length} fields, not 8 or 13; no job is restored from it");
             return;
         }
-        jobKey = r.jobKey;
-        truckID = r.truckID;
-        jobTime = r.jobTime;
-        goodsHealth = r.goodsHealth;
-        isGoodsLoad = r.isGoodsLoad;
-        playerPosition = r.playerPosition;
-        playerAngle = r.playerAngle;
-        penaltyTimes = r.penaltyTimes;
-        if (parts.Length < 13) return;
-        penaltyMoney = r.penaltyMoney;
-        lastNavStartChunckID = r.lastNavStartChunckID;
-        lastNavStartLinkIdx = r.lastNavStartLinkIdx;
-        lastNavEndChunckId = r.lastNavEndChunckId;
-        lastNavEndLinkId = r.lastNavEndLinkId;
+        jobKey = parts[0];
+        truckID = parts[1];
+        _jobTime = ReadFloat(parts[2], "clock", 0f, 0f, JobTimeLimit);
+        goodsHealth = ReadFloat(parts[3], "goods health", goodsMaxHealth, 0f, goodsMaxHealth);
+        isGoodsLoad = bool.TryParse(parts[4].Trim(), out var loaded)
+            ? loaded
+            : StoredNumbers.Unreadable(saveKey + " goods flag", parts[4], 0, "not True or False") != 0;
+        playerPosition = ReadVector(parts[5], "position");
+        playerAngle = ReadVector(parts[6], "angles");
+        penaltyTimes = StoredNumbers.Int(saveKey + " fines", ReadInt(parts[7], "fines"), 0, PenaltyTimesLimit);
+        if (parts.Length >= 13)
+        {
+            penaltyMoney = ReadInt(parts[8], "fine money");
+            lastNavStartChunckID = ReadInt(parts[9], "route start chunk");
+            lastNavStartLinkIdx = ReadInt(parts[10], "route start link");
+            lastNavEndChunckId = ReadInt(parts[11], "route end chunk");
+            lastNavEndLinkId = ReadInt(parts[12], "route end link");
+        }
+        KeepWritten();
+    }
+
+    private float ReadFloat(string text, string what, float fallback, float min, float max)
+        => TryFloat(text, out var v)
+            ? StoredNumbers.Float(saveKey + " " + what, v, min, max, fallback)
+            : StoredNumbers.Unreadable(saveKey + " " + what, text, fallback);
+
+    private int ReadInt(string text, string what)
+        => TryInt(text, out var v) ? v : StoredNumbers.Unreadable(saveKey + " " + what, text, 0);
+
+    private Vector3 ReadVector(string text, string what)
+    {
+        if (TryVector(text, out var v)) return v;
+        StoredNumbers.Unreadable(saveKey + " " + what, text, 0, "not three finite numbers; the zero vector");
+        return Vector3.Zero;
     }
 
     /// <summary>Binds <see cref="jobsData"/> to the catalogue's offer with <see cref="jobKey"/> (main jobs, then branch-line jobs; the last match wins).</summary>
@@ -148,13 +179,32 @@ public class JobDataObject
         CleanJob();
     }
 
-    /// <summary>Writes all 13 fields under <see cref="saveKey"/>; nothing without a key.</summary>
+    /// <summary>
+    /// Writes all 13 fields under <see cref="saveKey"/>; nothing without a key. A clock, goods health, position or
+    /// angles that is not a finite number is never written: the field goes back to the last finite value (reported once).
+    /// </summary>
     public void SaveData()
     {
         if (string.IsNullOrEmpty(jobKey)) return;
+        if (!StoredNumbers.Savable(saveKey + " clock", jobTime)) _jobTime = _written.Time;
+        if (!StoredNumbers.Savable(saveKey + " goods health", goodsHealth)) goodsHealth = _written.Health;
+        if (!FiniteVector(playerPosition, "position")) playerPosition = _written.Position;
+        if (!FiniteVector(playerAngle, "angles")) playerAngle = _written.Angle;
         saveData = FormatRecord();
         SaveStore.SetString(saveKey, saveData);
+        KeepWritten();
     }
+
+    /// <summary>Adds game seconds to the run's clock.</summary>
+    public void AddJobTime(double gameSeconds) => _jobTime += gameSeconds;
+
+    /// <summary>The last finite values written or read: what a non-finite field goes back to.</summary>
+    private (double Time, float Health, Vector3 Position, Vector3 Angle) _written = (0, goodsMaxHealth, Vector3.Zero, Vector3.Zero);
+
+    private void KeepWritten() => _written = (_jobTime, goodsHealth, playerPosition, playerAngle);
+
+    private bool FiniteVector(Vector3 v, string what)
+        => StoredNumbers.Savable($"{saveKey} {what} x", v.X) & StoredNumbers.Savable($"{saveKey} {what} y", v.Y) & StoredNumbers.Savable($"{saveKey} {what} z", v.Z);
 
     /// <summary>The record text of the current fields.</summary>
     public string FormatRecord() => string.Format(Inv, RecordFormat,
@@ -179,7 +229,7 @@ public class JobDataObject
     public void CleanJob()
     {
         isGoodsLoad = false;
-        jobTime = 0f;
+        _jobTime = 0;
         goodsHealth = goodsMaxHealth;
         jobsData = null;
         jobKey = "";
@@ -192,6 +242,7 @@ public class JobDataObject
         lastNavEndLinkId = 0;
         penaltyTimes = 0;
         penaltyMoney = 0;
+        KeepWritten();
         CleanData();
     }
 
@@ -212,35 +263,6 @@ public class JobDataObject
     public void ReduceHealth(float value) => goodsHealth = Math.Max(goodsHealth - value, 0f);
 
     // ---- record text ----
-
-    private readonly record struct Record(
-        string jobKey, string truckID, float jobTime, float goodsHealth, bool isGoodsLoad,
-        Vector3 playerPosition, Vector3 playerAngle, int penaltyTimes, int penaltyMoney,
-        int lastNavStartChunckID, int lastNavStartLinkIdx, int lastNavEndChunckId, int lastNavEndLinkId);
-
-    private static bool TryParseRecord(string[] p, out Record r, out string problem)
-    {
-        r = default;
-        problem = "";
-        if (!TryFloat(p[2], out var time)) { problem = "clock"; return false; }
-        if (!TryFloat(p[3], out var health)) { problem = "goods health"; return false; }
-        if (!bool.TryParse(p[4].Trim(), out var loaded)) { problem = "goods flag"; return false; }
-        if (!TryVector(p[5], out var pos)) { problem = "position"; return false; }
-        if (!TryVector(p[6], out var angle)) { problem = "angles"; return false; }
-        if (!TryInt(p[7], out var fines)) { problem = "fines"; return false; }
-        int money = 0, sc = 0, sl = 0, ec = 0, el = 0;
-        if (p.Length >= 13)
-        {
-            if (!TryInt(p[8], out money)) { problem = "fine money"; return false; }
-            if (!TryInt(p[9], out sc) || !TryInt(p[10], out sl) || !TryInt(p[11], out ec) || !TryInt(p[12], out el))
-            {
-                problem = "route-resume ids";
-                return false;
-            }
-        }
-        r = new Record(p[0], p[1], time, health, loaded, pos, angle, fines, money, sc, sl, ec, el);
-        return true;
-    }
 
     /// <summary>A decimal in the general format with at most 7 significant digits (invariant).</summary>
     internal static string Number(float v) => v.ToString("G7", Inv);

@@ -6,7 +6,7 @@ namespace Trakora.Career.Jobs;
 
 /// <summary>
 /// Developer command <c>--list-jobs [city]</c>: prints the main job on offer and the branch-line jobs of the
-/// named city (of every city when none is named), from the shipped tables and the saved finished flags.
+/// city named by its name or its id (of every city when none is named), from the shipped tables and the saved finished flags.
 /// Branch-line rewards are shown per tonne and for the selected truck.
 /// </summary>
 public static class JobListing
@@ -37,7 +37,10 @@ public static class JobListing
         if (cityName is null) shown = cityList;
         else
         {
-            var city = cityName.Length == 0 ? null : CityDataManager.FindCity(cityList, cityName);
+            // a city is named by its name (or a part of it) or by the id the listing prints
+            var city = cityName.Length == 0 ? null
+                : int.TryParse(cityName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? cityList.FirstOrDefault(c => c.cityID == id)
+                : CityDataManager.FindCity(cityList, cityName);
             if (city is null)
             {
                 output.Write(text.ToString());

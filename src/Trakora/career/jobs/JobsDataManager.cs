@@ -26,8 +26,12 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
 
     /// <summary>Scaled seconds since the last autosave.</summary>
     public float time;
-    /// <summary>Total play time in seconds.</summary>
-    public float totalTime;
+    /// <summary>
+    /// Total play time in seconds. Kept in double: a float stops taking frame times once it is large (from 100,000 s a
+    /// minute adds 56 s, from 600,000 s nothing); it is saved as the float <see cref="DataManager.TotalTime"/>.
+    /// </summary>
+    public float totalTime { get => (float)_totalTime; set => _totalTime = value; }
+    private double _totalTime;
 
     public JobDataObject TruckJobData => truckJobData ??= new JobDataObject(JobDataObject.JobType.Truck);
     public JobDataObject CarJobData => carJobData ??= new JobDataObject(JobDataObject.JobType.Car);
@@ -79,8 +83,11 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
         Tick(Time.DeltaTime);
     }
 
-    /// <summary>The game is closing: the held job and the play time are saved now, not only at the next autosave.</summary>
-    protected override void OnApplicationQuit()
+    /// <summary>The game is closing: the run's progress is saved now (<see cref="GameSession.SaveProgress"/>), not only at the next autosave.</summary>
+    protected override void OnApplicationQuit() => GameSession.SaveProgress();
+
+    /// <summary>Saves the held job and the play time now, as the autosave does.</summary>
+    public void SaveNow()
     {
         jobDataObject.SaveData();
         DataManager.TotalTime = totalTime;
@@ -101,8 +108,8 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
     }
 
     /// <summary>
-    /// Loads and binds both records, truck first. Each record stands alone: a damaged one is dropped without
-    /// keeping the other from loading, and a held key that no offer has any more is dropped with a log line.
+    /// Loads and binds both records, truck first. Each record stands alone (a damaged field of one keeps neither the
+    /// rest of it nor the other from loading), and a held key that no offer has any more is dropped with a log line.
     /// </summary>
     internal void RestoreRecords()
     {
@@ -119,18 +126,17 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
     internal void Tick(float delta)
     {
         time += delta;
-        totalTime += delta;
-        if (time > AutosaveInterval)
-        {
-            jobDataObject.SaveData();
-            time = 0f;
-            DataManager.TotalTime = totalTime;
-        }
+        _totalTime += delta;
+        if (time > AutosaveInterval) SaveNow();
     }
+
+    /// <summary>Whether two city names name one city (either contains the other, as the career matches city names).</summary>
+    internal static bool SameCity(string a, string b)
+        => a.Contains(b, StringComparison.Ordinal) || b.Contains(a, StringComparison.Ordinal);
 
     /// <summary>
     /// Reads the MainJobTable: one main job per line of at least 15 fields; a line whose numbers do not parse is
-    /// logged and skipped. The three times are turned from minutes into game seconds.
+    /// logged and skipped, and so is a goods job whose start and destination are one city. The three times are turned from minutes into game seconds.
     /// </summary>
     public static List<JobsDataUnit> ReadMainJobs(string? text)
     {
@@ -160,6 +166,12 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
                     giveUpMoneyScale = 0f,
                 };
                 job.InitValue();
+                if (!job.IsNoGoodsJob && SameCity(job.fromCity, job.toCity))
+                {
+                    // Its goods would be loaded and unloaded at one station, which offers only the load: it could never be won.
+                    Log.Error($"**** {MainJobTableName} line {line}: the goods job \"{job.jobName}\" starts and ends in {job.fromCity}; skipped");
+                    continue;
+                }
                 list.Add(job);
             }
             catch (FormatException e) { Log.Error($"**** {MainJobTableName} line {line}: {e.Message}; skipped"); }

@@ -23,6 +23,9 @@ public class GameSoundManager : SingletonComponent<GameSoundManager>
         }
     }
 
+    /// <summary>Raised with the name of every sound asked for by name (tests and the developer panel listen).</summary>
+    public static event Action<string>? Asked;
+
     private static AudioSource? Source => Instance is { } m && m.audioSource ? m.audioSource : null;
 
     /// <summary>The clip "Sounds/Game/" + name, or null when there is no such sound.</summary>
@@ -31,6 +34,7 @@ public class GameSoundManager : SingletonComponent<GameSoundManager>
     /// <summary>Plays the named sound once over whatever plays.</summary>
     public static void PlayOneShot(string soundName)
     {
+        Asked?.Invoke(soundName);
         var source = Source;
         if (source is null) return;
         source.PlayOneShot(LoadClip(soundName));
@@ -42,6 +46,7 @@ public class GameSoundManager : SingletonComponent<GameSoundManager>
     /// <summary>Makes the named sound the source's clip and plays it, replacing what the source played.</summary>
     public static void PlayClip(string soundName)
     {
+        Asked?.Invoke(soundName);
         if (Source is null) return;
         PlayClip(LoadClip(soundName));
     }

@@ -17,6 +17,7 @@ public static class GameScenes
         SceneManager.Register(LoadingManager.TransitionScene, 4, StartupScenes.BuildTransition);
         Trakora.Foundation.UI.UiGallery.Register();
         Trakora.Ads.AdGallery.Register();
+        Trakora.Ads.AdTemplates.Register();
         foreach (var extra in ExtraScenes) extra();
     }
 

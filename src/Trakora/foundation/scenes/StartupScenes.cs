@@ -123,9 +123,12 @@ public static class StartupScenes
         go.RectTransform.AnchoredPosition = new Vector2(0, -120);
         var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
         money.RectTransform.AnchoredPosition = new Vector2(0, -205);
-        // The menu shows the banner while it is up and asks for the splash once per process when it starts.
+        // The menu shows the banner while it is up (in store-review mode the house banner instead) and asks for the
+        // splash once per process when it starts.
         canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         canvas.SceneObject.AddComponent<MenuStartSplash>();
+        Trakora.Ads.FakeBanner.Build(canvas);
+        Trakora.Foundation.UI.SaveNotice.Place();
     }
 
     /// <summary>The game scene until the driving world is built.</summary>

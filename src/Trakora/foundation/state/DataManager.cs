@@ -37,6 +37,17 @@ public partial class DataManager : SingletonComponent<DataManager>
     private const string KeyMissionStarPrefix = "MissionStar_";
     private const string KeyMissionUnlockPrefix = "IsMissionUnlock_";
 
+    // The ranges a stored value is read into (the save is the player's own file; see StoredNumbers).
+    /// <summary>Money the save may hold, either way (a debt from give-up charges, a fortune from a hand edit).</summary>
+    public const float MoneyLimit = 1e9f, DebtLimit = -1e7f;
+    public const int CoinsLimit = 1_000_000_000;
+    /// <summary>Play time beyond a hundred years is not play time.</summary>
+    public const float TotalTimeLimit = 3.2e9f;
+    /// <summary>The last option of the traffic density and steering control dropdowns.</summary>
+    public const int MaxTrafficCarDensity = 2, MaxMobileControllerType = 3;
+    /// <summary>Stars a level can earn.</summary>
+    public const int MaxMissionStars = 3;
+
     // Caches of the two values read every frame. At or below -100 (energy) or negative (gear): not read yet.
     private static float pEngrgy = -101f;
     private static int isSemiAutomaticGearInt = -1;
@@ -55,9 +66,10 @@ public partial class DataManager : SingletonComponent<DataManager>
 
     public static float PlayerMoney
     {
-        get => SaveStore.GetFloat(KeyMoney, 2000f);
+        get => SaveStore.GetFloat(KeyMoney, 2000f, DebtLimit, MoneyLimit);
         set
         {
+            if (!StoredNumbers.Savable(KeyMoney, value)) return;
             SaveStore.SetFloat(KeyMoney, value);
             MoneyChanged?.Invoke();
         }
@@ -65,7 +77,7 @@ public partial class DataManager : SingletonComponent<DataManager>
 
     public static int PlayerCoins
     {
-        get => SaveStore.GetInt(KeyCoins, 10);
+        get => SaveStore.GetInt(KeyCoins, 10, 0, CoinsLimit);
         set
         {
             SaveStore.SetInt(KeyCoins, value);
@@ -78,11 +90,12 @@ public partial class DataManager : SingletonComponent<DataManager>
     {
         get
         {
-            if (pEngrgy <= -100f) pEngrgy = SaveStore.GetFloat(KeyEnergy, PlayerEngrgyMax);
+            if (pEngrgy <= -100f) pEngrgy = SaveStore.GetFloat(KeyEnergy, PlayerEngrgyMax, 0f, PlayerEngrgyMax);
             return pEngrgy;
         }
         set
         {
+            if (!StoredNumbers.Savable(KeyEnergy, value)) return;
             var v = Math.Min(value, PlayerEngrgyMax);
             v = Math.Max(v, 0f);
             SaveStore.SetFloat(KeyEnergy, v);
@@ -109,14 +122,14 @@ public partial class DataManager : SingletonComponent<DataManager>
 
     public static GameMode GameMode
     {
-        get => (GameMode)SaveStore.GetInt(KeyGameMode, (int)GameMode.Truck);
+        get => (GameMode)StoredNumbers.OneOf(KeyGameMode, SaveStore.GetInt(KeyGameMode, (int)GameMode.Truck), [(int)GameMode.Truck, (int)GameMode.Car], (int)GameMode.Truck);
         set => SaveStore.SetInt(KeyGameMode, (int)value);
     }
 
     /// <summary>Road-network city id of the free-drive run; -1 when none was chosen.</summary>
     public static int CarCityID
     {
-        get => SaveStore.GetInt(KeyCarCity, -1);
+        get => SaveStore.GetInt(KeyCarCity, -1, -1, int.MaxValue);
         set => SaveStore.SetInt(KeyCarCity, value);
     }
 
@@ -135,19 +148,19 @@ public partial class DataManager : SingletonComponent<DataManager>
 
     public static int LogoID
     {
-        get => SaveStore.GetInt(KeyLogo, 0);
+        get => SaveStore.GetInt(KeyLogo, 0, 0, int.MaxValue);
         set => SaveStore.SetInt(KeyLogo, value);
     }
 
     public static int TrafficCarDensity
     {
-        get => SaveStore.GetInt(KeyTrafficDensity, 0);
+        get => SaveStore.GetInt(KeyTrafficDensity, 0, 0, MaxTrafficCarDensity);
         set => SaveStore.SetInt(KeyTrafficDensity, value);
     }
 
     public static int MobileControllerType
     {
-        get => SaveStore.GetInt(KeyControllerType, 0);
+        get => SaveStore.GetInt(KeyControllerType, 0, 0, MaxMobileControllerType);
         set
         {
             SaveStore.SetInt(KeyControllerType, value);
@@ -174,8 +187,11 @@ public partial class DataManager : SingletonComponent<DataManager>
     /// <summary>Total play time in seconds.</summary>
     public static float TotalTime
     {
-        get => SaveStore.GetFloat(KeyTotalTime, 0f);
-        set => SaveStore.SetFloat(KeyTotalTime, value);
+        get => SaveStore.GetFloat(KeyTotalTime, 0f, 0f, TotalTimeLimit);
+        set
+        {
+            if (StoredNumbers.Savable(KeyTotalTime, value)) SaveStore.SetFloat(KeyTotalTime, value);
+        }
     }
 
     /// <summary>
@@ -230,7 +246,7 @@ public partial class DataManager : SingletonComponent<DataManager>
         }
     }
 
-    public int GetMissionStar(string id) => SaveStore.GetInt(KeyMissionStarPrefix + id, 0);
+    public int GetMissionStar(string id) => SaveStore.GetInt(KeyMissionStarPrefix + id, 0, 0, MaxMissionStars);
     public void SetMissionStar(string id, int num) => SaveStore.SetInt(KeyMissionStarPrefix + id, num);
     public bool IsMissionUnlock(string id) => SaveStore.GetBool(KeyMissionUnlockPrefix + id, false);
     public void SetMissionUnlock(string id, bool value) => SaveMissionUnlock(id, value);

@@ -65,14 +65,18 @@ public partial class TruckData
 
     public string SaveKey => "TruckData" + id;
 
-    /// <summary>Called when the vehicle is spawned for driving: full tank and health, then the saved pair, cut to the maxima.</summary>
+    /// <summary>
+    /// Called when the vehicle is spawned for driving: full tank and health, then the saved pair, read into 0 and the
+    /// maxima (a saved value above the maximum, after a designer lowered it, is cut to it; a negative one, which nothing
+    /// in the game writes, is raised to 0 and reported).
+    /// </summary>
     public void Init()
     {
         fuel = maxFuel;
         health = maxHealth;
         LoadData();
-        fuel = Math.Min(fuel, maxFuel);
-        health = Math.Min(health, maxHealth);
+        fuel = StoredNumbers.Float(SaveKey + " fuel", Math.Min(fuel, maxFuel), 0f, maxFuel, maxFuel);
+        health = StoredNumbers.Float(SaveKey + " health", Math.Min(health, maxHealth), 0f, maxHealth, maxHealth);
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ public class RemoveIfExist : Behaviour
 {
     private static readonly Dictionary<string, SceneObject> dicts = new();
 
+    /// <summary>Forgets every registered name, as at the start of a process (tests that build kept roots again).</summary>
+    internal static void ForgetAll() => dicts.Clear();
+
     protected override void Start()
     {
         string name = SceneObject.Name;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trakora.Engine;
+using Trakora.Engine.Audio;
 using Trakora.Engine.Rendering;
 using Trakora.Engine.Tweens;
 using Trakora.Engine.UI;
@@ -30,16 +31,8 @@ public class PublicCanvas : SingletonComponent<PublicCanvas>
     public static void CreateTip(string text)
     {
         var pc = Instance;
-        if (pc is null || pc.tipTemplate is null || !pc.tipTemplate.IsAlive) return;
-        var tip = EngineObject.Instantiate(pc.tipTemplate, pc.Transform);
-        var src = (RectTransform)pc.tipTemplate.Transform;
-        var rt = (RectTransform)tip.Transform;
-        // Same parent as the template: copying the anchoring puts it at the template's place.
-        rt.AnchorMin = src.AnchorMin; rt.AnchorMax = src.AnchorMax; rt.Pivot = src.Pivot;
-        rt.SizeDelta = src.SizeDelta;
-        rt.AnchoredPosition = src.AnchoredPosition;
-        tip.SetActive(true);
-        tip.GetComponent<TipsUnit>()?.Init(text);
+        if (pc is null) return;
+        TipsUnit.CreateFrom(pc.tipTemplate, pc.Transform, text);
     }
 
     /// <summary>Builds a public canvas with every pop-up in the game's look (scenes that carry the canvas call this).</summary>
@@ -231,10 +224,8 @@ public class VideoRoundPopup : Behaviour
     public float showTime;
     private float _timeScaleBefore = 1f;
     private bool _holdsTimeScale;
-
-    /// <summary>How the overlay pauses and resumes all audio (the engine's global audio pause; tests replace it).</summary>
-    public static Action<bool> PauseAllAudio = DefaultPauseAllAudio;
-    public static void DefaultPauseAllAudio(bool paused) => Trakora.Engine.Audio.AudioListener.Pause = paused;
+    /// <summary>Whether all audio was paused already when the overlay opened (the pause panel's silence).</summary>
+    private bool _audioPausedBefore;
 
     public static void Show() => PublicCanvas.Instance?.videoRoundPopup?.ToShow();
     public static void Hide() => PublicCanvas.Instance?.videoRoundPopup?.ToHide();
@@ -248,9 +239,10 @@ public class VideoRoundPopup : Behaviour
         showTime = 0;
         _timeScaleBefore = Time.TimeScale;
         _holdsTimeScale = true;
+        _audioPausedBefore = AudioListener.Pause;
         Time.TimeScale = 0.0001f;
         SceneObject.SetActive(true);
-        PauseAllAudio(true);
+        AudioListener.Pause = true;
     }
 
     protected override void Update() => showTime += Time.UnscaledDeltaTime;
@@ -265,16 +257,21 @@ public class VideoRoundPopup : Behaviour
 
     public void ToHide()
     {
-        if (_holdsTimeScale)
+        if (!_holdsTimeScale)
         {
-            Time.TimeScale = _timeScaleBefore;
-            _holdsTimeScale = false;
+            // A stray hide (a video button disabled while nothing plays) leaves time and sound alone.
+            SceneObject.SetActive(false);
+            return;
         }
+        Time.TimeScale = _timeScaleBefore;
+        _holdsTimeScale = false;
         SceneObject.SetActive(false);
-        Tweening.DelayedCall(0.1f, BackSound, unscaled: true);
+        bool pausedBefore = _audioPausedBefore;
+        Tweening.DelayedCall(0.1f, () => BackSound(pausedBefore), unscaled: true);
     }
 
-    private static void BackSound() => PauseAllAudio(false);
+    /// <summary>Gives back the pause state of all audio that the overlay found when it opened.</summary>
+    private static void BackSound(bool pausedBefore) => AudioListener.Pause = pausedBefore;
 
     internal static VideoRoundPopup Build(Transform parent)
     {
@@ -310,6 +307,26 @@ public class TipsUnit : Behaviour
         canvasGroup ??= SceneObject.GetComponent<CanvasGroup>();
     }
 
+    /// <summary>
+    /// Makes a tip from <paramref name="template"/> under <paramref name="parent"/> (the template's own parent) at the
+    /// template's place and starts it; nothing without a live template.
+    /// </summary>
+    public static TipsUnit? CreateFrom(SceneObject? template, Transform parent, string text)
+    {
+        if (template is null || !template.IsAlive) return null;
+        var tip = EngineObject.Instantiate(template, parent);
+        var src = (RectTransform)template.Transform;
+        var rt = (RectTransform)tip.Transform;
+        // Same parent as the template: copying the anchoring puts it at the template's place.
+        rt.AnchorMin = src.AnchorMin; rt.AnchorMax = src.AnchorMax; rt.Pivot = src.Pivot;
+        rt.SizeDelta = src.SizeDelta;
+        rt.AnchoredPosition = src.AnchoredPosition;
+        tip.SetActive(true);
+        var unit = tip.GetComponent<TipsUnit>();
+        unit?.Init(text);
+        return unit;
+    }
+
     public void Init(string text)
     {
         if (showText is not null) showText.Value = text;
@@ -333,7 +350,7 @@ public class TipsUnit : Behaviour
     }
 
     /// <summary>The shared canvas's tip template: a rounded label above the centre of the screen, inactive.</summary>
-    internal static RectTransform BuildTemplate(Transform parent)
+    public static RectTransform BuildTemplate(Transform parent)
     {
         var img = UIFactory.CreateImage(parent, "TipTemplate", new Vector2(760, 96), new Color(0.08f, 0.1f, 0.14f, 0.88f), UISkin.PillSprite);
         img.RaycastTarget = false;

@@ -148,6 +148,9 @@ public class BVSDKCanvas : Behaviour
     {
         var canvas = UIFactory.CreateCanvas("BVSDKCanvas", SortingOrder);
         canvas.SetParent(sdkRoot, false);
+        // The channels' jump buttons (no channel of this build has one: it hides itself).
+        var jump = UIFactory.CreateImage(canvas, "SDKJumpButtonManager", new System.Numerics.Vector2(160, 160), Trakora.Engine.Rendering.Color.White, UISkin.Circle);
+        jump.SceneObject.AddComponent<SDKJumpButtonManager>();
         return canvas.SceneObject.AddComponent<BVSDKCanvas>();
     }
 }

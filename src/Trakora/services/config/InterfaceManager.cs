@@ -25,7 +25,7 @@ public class InterfaceManager : Behaviour
     public const float PublishDelay = 0.5f;
 
     private static InterfaceManager? _instance;
-    private static string? _shippedText;
+    private static (string Path, string Text)? _shippedText;
 
     /// <summary>The live manager, or null (also once it has been destroyed).</summary>
     public static InterfaceManager? Instance => _instance ? _instance : null;
@@ -81,13 +81,33 @@ public class InterfaceManager : Behaviour
     public bool Published => _published;
 
     /// <summary>The configuration text shipped in the assets folder, or empty when the file is missing.</summary>
-    public static string ShippedConfigText => _shippedText ??= LoadShippedText();
+    public static string ShippedConfigText
+    {
+        get
+        {
+            var path = Resources.AssetPath(ShippedConfigPath);
+            if (_shippedText is not { } known || known.Path != path) _shippedText = known = (path, LoadShippedText());
+            return known.Text;
+        }
+    }
 
     private static string LoadShippedText()
     {
         var text = Resources.LoadText(ShippedConfigPath);
-        if (text is null) Log.Error("**** InterfaceManager: the shipped configuration text " + ShippedConfigPath + " is missing");
-        return text ?? "";
+        if (text is null)
+        {
+            Log.Error("**** InterfaceManager: the shipped configuration text " + ShippedConfigPath + " is missing");
+            return "";
+        }
+        try
+        {
+            if (BrimvaleInterface.FromJson(text) is null) throw new JsonException("it holds no configuration record");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"**** InterfaceManager: the shipped configuration text {Resources.AssetPath(ShippedConfigPath)} cannot be read ({e.Message}); every setting keeps its default");
+        }
+        return text;
     }
 
     protected override void Awake() => _instance = this;

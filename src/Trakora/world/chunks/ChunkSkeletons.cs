@@ -17,8 +17,36 @@ public static class ChunkSkeletons
     private static readonly Dictionary<int, RoadGeometry.Result> Geometry = new();
     private static readonly object Gate = new();
 
-    /// <summary>The shipped skeleton records.</summary>
+    /// <summary>The shipped skeleton records (throws when the file is missing or damaged; see <see cref="TryLoadShipped"/>).</summary>
     public static RoadSkeletonDB LoadShipped() => RoadSkeletonDB.Load(Resources.AssetPath(SkeletonsPath));
+
+    private static (string Path, RoadSkeletonDB? Db)? _shipped;
+
+    /// <summary>
+    /// The shipped skeleton records, read once per file; null when the file is missing, damaged or holds no chunk shape,
+    /// which is logged once, naming the file (the game then drives the built-in highway, as with a damaged road network).
+    /// </summary>
+    public static RoadSkeletonDB? TryLoadShipped()
+    {
+        var path = Resources.AssetPath(SkeletonsPath);
+        lock (Gate)
+        {
+            if (_shipped is { } known && known.Path == path) return known.Db;
+            RoadSkeletonDB? db = null;
+            try
+            {
+                db = RoadSkeletonDB.Load(path);
+                if (db.shapes.Length == 0) throw new System.Text.Json.JsonException("it holds no chunk shape");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Log.Error($"**** chunk skeletons {path} cannot be read: {e.Message}; the road network cannot be built");
+                db = null;
+            }
+            _shipped = (path, db);
+            return db;
+        }
+    }
 
     /// <summary>Registers one code template per theme of <paramref name="skeletons"/> (those of <paramref name="network"/> too).</summary>
     public static void Register(RoadSkeletonDB skeletons, RoadNetworkDB? network = null)
@@ -133,6 +161,7 @@ public static class ChunkSkeletons
             if (link.from < 0 || link.from >= portals.Length || link.to < 0 || link.to >= portals.Length) continue;
             var nl = portals[link.from].SceneObject.AddComponent<NodeLink>();
             nl.end = portals[link.to];
+            for (int i = 1; i < link.line.Length; i++) nl.cost += Vector3.Distance(link.line[i - 1], link.line[i]);
             SceneObject lo;
             if (lineTemplate is not null) lo = EngineObject.Instantiate(lineTemplate, lineRoot);
             else { lo = new SceneObject("CurvedLine"); lo.Transform.SetParent(lineRoot, false); lo.AddComponent<CurvedLine>(); }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
+using Trakora.Career.Stations;
 using Trakora.World.Chunks;
 
 namespace Trakora.World.Environment;
@@ -204,16 +205,31 @@ public static class EnvLayouts
 
     // ------------------------------------------------------------------ installations
 
+    /// <summary>Parking bays of the freight yard by truck size (small, middle, big): width and length of the box.</summary>
+    public static readonly Vector2[] EasyBays = [new(5.0f, 10f), new(5.6f, 14f), new(6.2f, 21f)];
+    public static readonly Vector2[] HardBays = [new(3.2f, 7.6f), new(3.5f, 11.2f), new(3.7f, 18f)];
+    /// <summary>Bay centres across the yard (x) and the line where the bays begin (z).</summary>
+    public static readonly float[] EasyBayX = [60f, 80f, 102f];
+    public static readonly float[] HardBayX = [140f, 156f, 173f];
+    public const float BayStartZ = 120f;
+
+    private static readonly Vector3 LoadColour = new(0.95f, 0.75f, 0.1f);
+    private static readonly Vector3 ArriveColour = new(0.62f, 0.36f, 0.92f);
+    private static readonly Vector3 EasyColour = new(0.25f, 0.6f, 0.98f);
+    private static readonly Vector3 HardColour = new(0.95f, 0.4f, 0.15f);
+    private static readonly Vector3 InsideColour = new(0.3f, 0.95f, 0.4f);
+
     private static void LogisticsYard(Ctx ctx)
     {
         var r = ctx.Root.Transform;
         var concrete = new Vector3(0.6f, 0.6f, 0.58f);
         Prop(r, "yard", PropKind.Patch, new Vector3(130, 0, 0), 0, new Vector3(220, 0.02f, 400), concrete);
-        Prop(r, "warehouse", PropKind.Building, new Vector3(200, 0, 0), 0, new Vector3(50, 13, 170), new Vector3(0.85f, 0.85f, 0.82f), 3);
-        Prop(r, "office", PropKind.Building, new Vector3(130, 0, -165), 90, new Vector3(30, 14, 18), new Vector3(0.9f, 0.9f, 0.88f), 0);
+        Prop(r, "warehouse", PropKind.Building, new Vector3(210, 0, 0), 0, new Vector3(40, 13, 180), new Vector3(0.85f, 0.85f, 0.82f), 3);
+        Prop(r, "office", PropKind.Building, new Vector3(120, 0, -175), 0, new Vector3(30, 14, 18), new Vector3(0.9f, 0.9f, 0.88f), 0);
         Vector3[] boxColours = [new(0.75f, 0.2f, 0.15f), new(0.15f, 0.35f, 0.65f), new(0.2f, 0.55f, 0.3f), new(0.85f, 0.6f, 0.15f)];
         int k = 0;
-        foreach (float z in new[] { -120f, -90f, 100f, 130f })
+        // Container stacks in the south of the yard.
+        foreach (float z in new[] { -120f, -90f })
             for (int i = 0; i < 4; i++)
             {
                 Prop(r, $"container_{k++}", PropKind.Container, new Vector3(110 + i * 14, 0, z), 90, new Vector3(12, 2.6f, 2.5f), boxColours[(k + i) % 4]);
@@ -222,11 +238,90 @@ public static class EnvLayouts
         foreach (float z in new[] { -200f, 200f })
             Prop(r, "fence", PropKind.Wall, new Vector3(130, 0, z), 0, new Vector3(220, 2.2f, 0.4f), new Vector3(0.5f, 0.52f, 0.55f));
         Prop(r, "fence", PropKind.Wall, new Vector3(240, 0, 0), 0, new Vector3(0.4f, 2.2f, 400), new Vector3(0.5f, 0.52f, 0.55f));
-        // Freight points of the station (load, arrival, parking) stand in the yard for the station to switch.
-        Child(r, "GoodsLoadPoint", new Vector3(80, 0, -40), 0);
-        Child(r, "GoodsArrivePoint", new Vector3(80, 0, 40), 0);
+        FreightStation(ctx, boxColours);
         NameBoard(ctx, "station_board", ServiceAreaText.AreaType.TruckStation, new Vector3(24, 0, -40), 90, 7, 14, false);
         ctx.Take(new Vector3(130, 0, 0), 115);
+    }
+
+    /// <summary>
+    /// The freight station of the yard: load and arrival points before the warehouse (the load point ahead on the right of
+    /// a truck standing at the spawn point), an easy (drive in) and a hard
+    /// (back in between containers) parking bay for each truck size, each point with its service zone, ground frame and
+    /// sign; and the entrance trigger along the street.
+    /// </summary>
+    private static void FreightStation(Ctx ctx, Vector3[] boxColours)
+    {
+        var r = ctx.Root.Transform;
+        var station = Child(r, "FreightStation", Vector3.Zero);
+        station.SceneObject.AddComponent<FreightStationController>();
+        ServicePoint(station, FreightStationController.LoadPointName, TruckEventTrigger.TriggerType.Load,
+            new Vector3(150, 0, 45), 0, new Vector2(18, 28), LoadColour, "装货区", false, false);
+        ServicePoint(station, FreightStationController.ArrivePointName, TruckEventTrigger.TriggerType.GoodsArrave,
+            new Vector3(150, 0, -45), 0, new Vector2(18, 28), ArriveColour, "交货区", false, false);
+        for (int size = 0; size < 3; size++)
+        {
+            var easy = EasyBays[size];
+            ServicePoint(station, FreightStationController.EasyPointPrefix + size, TruckEventTrigger.TriggerType.Unload,
+                new Vector3(EasyBayX[size], 0, BayStartZ + easy.Y / 2), 0, easy, EasyColour, "卸货车位", true, true);
+            var hard = HardBays[size];
+            // Backed in: the bay faces out of it (towards -z), so the truck must stand nose out.
+            ServicePoint(station, FreightStationController.HardPointPrefix + size, TruckEventTrigger.TriggerType.Unload,
+                new Vector3(HardBayX[size], 0, BayStartZ + hard.Y / 2), 180, hard, HardColour, "卸货车位", true, true);
+        }
+        // Painted outlines of every bay, always there; the walls of the hard bays: container rows and a back fence.
+        int k = 0;
+        for (int size = 0; size < 3; size++)
+        {
+            var easy = EasyBays[size];
+            Prop(r, $"bay_easy_{size}", PropKind.ZoneFrame, new Vector3(EasyBayX[size], 0, BayStartZ + easy.Y / 2), 0, new Vector3(easy.X, 0, easy.Y), new Vector3(0.92f, 0.92f, 0.88f));
+            var hard = HardBays[size];
+            float cz = BayStartZ + hard.Y / 2;
+            Prop(r, $"bay_hard_{size}", PropKind.ZoneFrame, new Vector3(HardBayX[size], 0, cz), 0, new Vector3(hard.X, 0, hard.Y), new Vector3(0.92f, 0.92f, 0.88f));
+            foreach (int side in new[] { -1, 1 })
+            {
+                float x = HardBayX[size] + side * (hard.X / 2 + 0.5f + 1.25f);
+                for (float z = BayStartZ + 1; z < BayStartZ + hard.Y; z += 12.2f)
+                {
+                    Prop(r, $"bay_wall_{k++}", PropKind.Container, new Vector3(x, 0, z + 6), 90, new Vector3(12, 2.6f, 2.5f), boxColours[k % 4]);
+                }
+            }
+            Prop(r, $"bay_back_{size}", PropKind.Wall, new Vector3(HardBayX[size], 0, BayStartZ + hard.Y + 1.2f), 0, new Vector3(hard.X + 1f, 1.2f, 0.4f), new Vector3(0.9f, 0.75f, 0.1f));
+        }
+        // The entrance: the yard's edge along the street.
+        var gate = Child(r, "StationEntrance", new Vector3(27, 0, 0));
+        var bc = gate.SceneObject.AddComponent<BoxCollider>();
+        bc.IsTrigger = true;
+        bc.Center = new Vector3(0, 2, 0);
+        bc.Size = new Vector3(12, 4, 390);
+        gate.SceneObject.AddComponent<FreightStationSoundTriggerEvent>();
+    }
+
+    /// <summary>
+    /// A service point: its zone (a trigger box of <paramref name="size"/> on the ground), the ground frame in its colour
+    /// while the truck is outside and green while it is inside, and a floating sign with its name.
+    /// </summary>
+    private static Transform ServicePoint(Transform parent, string name, TruckEventTrigger.TriggerType type, Vector3 pos, float yaw, Vector2 size,
+        Vector3 colour, string label, bool needAllIn, bool needForward)
+    {
+        var point = Child(parent, name, pos, yaw);
+        var zone = point.SceneObject.AddComponent<TruckEventTrigger>();
+        zone.triggerType = type;
+        zone.needAllIn = needAllIn;
+        zone.needForward = needForward;
+        var bc = point.SceneObject.AddComponent<BoxCollider>();
+        bc.IsTrigger = true;
+        bc.Center = new Vector3(0, 2, 0);
+        bc.Size = new Vector3(size.X, 4, size.Y);
+        Prop(point, TruckEventTrigger.UnEnterObjectPrefix + "_frame", PropKind.ZoneFrame, Vector3.Zero, 0, new Vector3(size.X, 1, size.Y), colour, 1, merge: false);
+        Prop(point, TruckEventTrigger.EnterObjectPrefix + "_frame", PropKind.ZoneFrame, Vector3.Zero, 0, new Vector3(size.X, 1, size.Y), InsideColour, 1, merge: false);
+        // The sign at the zone's far edge, read from both sides.
+        var sign = Prop(point, "sign", PropKind.ZoneSign, new Vector3(0, 0, size.Y / 2 + 1.5f), 0, new Vector3(6.5f, 8f, 2.2f), colour, 0, merge: false);
+        foreach (var (z, face) in new[] { (-0.12f, 0f), (0.12f, 180f) })
+        {
+            var tm = Text(sign.Transform, face == 0 ? "label" : "label_back", new Vector3(0, 8f, z), 1.5f, Color.White, face);
+            tm.Text = label;
+        }
+        return point;
     }
 
     private static void TruckPark(Ctx ctx)
@@ -246,9 +341,9 @@ public static class EnvLayouts
         Prop(r, "canopy", PropKind.TollCanopy, new Vector3(0, 0, 0), 0, new Vector3(40, 7.5f, 14), Vector3.One);
         foreach (float x in new[] { -13.6f, -2.4f, 2.4f, 13.6f })
             Prop(r, "booth", PropKind.Booth, new Vector3(x, 0, 0), 0, new Vector3(2.2f, 3, 5), Vector3.One);
-        // Barriers, one per direction, for the gate to open and close.
-        Prop(r, "Door", PropKind.Barrier, new Vector3(3.6f, 0, 4), 0, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
-        Prop(r, "Door", PropKind.Barrier, new Vector3(-3.6f, 0, -4), 180, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
+        // A gate per direction: the trigger across the direction's lanes before the booths, its barrier at their end.
+        TollGate(r, "TollGate_1", new Vector3(8, 0, -6), 0);
+        TollGate(r, "TollGate_2", new Vector3(-8, 0, 6), 180);
         NameBoard(ctx, "toll_board_city", ServiceAreaText.AreaType.Highway, new Vector3(0, 0, -7.3f), 0, 8.7f, 0.1f, true);
         NameBoard(ctx, "toll_board_highway", ServiceAreaText.AreaType.Highway, new Vector3(0, 0, 7.3f), 180, 8.7f, 0.1f, true);
         // Air walls: across the highway beyond the gate, closed while the booth's city is locked.
@@ -261,6 +356,26 @@ public static class EnvLayouts
         foreach (float x in new[] { -12.5f, 3.5f })
             Prop(piece, "bar", PropKind.Barrier, new Vector3(x, 0, 0), 0, new Vector3(9f, 1, 1), Vector3.One, merge: false);
         ctx.Take(Vector3.Zero, 30);
+    }
+
+    /// <summary>Length of a toll gate's trigger along the road, and where its barrier stands (from the trigger's centre).</summary>
+    public const float TollGateLength = 24f;
+    public static readonly Vector3 TollBarrierOffset = new(-4.4f, 0, 10);
+
+    private static void TollGate(Transform parent, string name, Vector3 pos, float yaw)
+    {
+        var gate = Child(parent, name, pos, yaw);
+        var bc = gate.SceneObject.AddComponent<BoxCollider>();
+        bc.IsTrigger = true;
+        bc.Center = new Vector3(0, 2, 0);
+        bc.Size = new Vector3(8.6f, 4, TollGateLength);
+        gate.SceneObject.AddComponent<TollStationController>();
+        var door = Child(gate, "Door", TollBarrierOffset);
+        var anim = door.SceneObject.AddComponent<Trakora.Engine.Animation>();
+        anim.Clip = Door.ArmClip();
+        door.SceneObject.AddComponent<Door>();
+        Prop(door, "post", PropKind.Barrier, Vector3.Zero, 0, new Vector3(8.5f, 1, 1), Vector3.One, 1, merge: false);
+        Prop(door, "arm", PropKind.BarrierArm, new Vector3(0, 1, 0), 0, new Vector3(8.5f, 1, 1), Vector3.One, merge: false);
     }
 
     private static void ServiceArea(Ctx ctx)
@@ -276,9 +391,9 @@ public static class EnvLayouts
             Prop(area, "fuel", PropKind.FuelCanopy, S(60, -90), yaw, new Vector3(30, 6, 16), new Vector3(0.85f, 0.12f, 0.1f));
             Prop(area, "repair", PropKind.Building, S(110, -150), yaw + 90, new Vector3(20, 8, 16), new Vector3(0.7f, 0.72f, 0.76f), 3);
             // Service zones for the road services (fuel, repair, rest).
-            Child(area, "FuelZone", S(60, -90), yaw);
-            Child(area, "FixZone", S(95, -150), yaw);
-            Child(area, "RestZone", S(80, 40), yaw);
+            ServicePoint(area, "FuelZone", TruckEventTrigger.TriggerType.Fuel, S(60, -90), yaw, new Vector2(28, 14), new Vector3(0.95f, 0.55f, 0.15f), "加油站", false, false);
+            ServicePoint(area, "FixZone", TruckEventTrigger.TriggerType.Fix, S(90, -150), yaw, new Vector2(16, 24), new Vector3(0.3f, 0.6f, 0.95f), "维修站", false, false);
+            ServicePoint(area, "RestZone", TruckEventTrigger.TriggerType.Rest, S(80, 40), yaw, new Vector2(26, 50), new Vector3(0.35f, 0.85f, 0.5f), "休息区", false, false);
             for (int i = 0; i < 6; i++)
                 Prop(area, $"lamp_{i}", PropKind.StreetLight, S(28, -140 + i * 56), yaw + 90, Vector3.One, Vector3.One);
         }

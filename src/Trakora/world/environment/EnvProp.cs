@@ -21,6 +21,12 @@ public enum PropKind
     Patch = 11,
     Barrier = 12,
     Booth = 13,
+    /// <summary>A painted frame on the ground (size: width, -, depth); variant 1 with corner posts (service zones).</summary>
+    ZoneFrame = 14,
+    /// <summary>A service point's sign: a post with a board and a chevron pointing down (size: width, height, board height).</summary>
+    ZoneSign = 15,
+    /// <summary>A toll barrier's arm alone, drawn from its pivot along +x (it turns up when the barrier opens).</summary>
+    BarrierArm = 16,
 }
 
 /// <summary>
@@ -289,6 +295,12 @@ public static class PropSolids
             case PropKind.Booth: return [Post(0, 0, s.X + 0.4f, 3f, s.Z + 0.4f)];
             // The barrier's post; its arm is the gate's to open and close.
             case PropKind.Barrier: return [Post(0, 0, 0.5f, 1f, 0.5f)];
+            // Paint on the ground and a barrier's arm (it lifts for whoever passes): nothing solid.
+            case PropKind.ZoneFrame:
+            case PropKind.BarrierArm:
+                return [];
+            // A service point's sign: its pole (the board is above any truck).
+            case PropKind.ZoneSign: return [Post(0, 0, 0.2f, s.Y - s.Z / 2, 0.2f)];
             case PropKind.Container:
             case PropKind.Wall:
                 return [Post(0, 0, s.X, s.Y, s.Z)];
@@ -389,9 +401,42 @@ public static class PropMeshes
                 break;
             case PropKind.Barrier:
                 b.AddBox(new(0, 0.5f, 0), new(0.5f, 1f, 0.5f), DarkSteel);
+                if (variant == 1)
+                {
+                    // The post of an opening barrier: housing and a yellow band; its arm is a piece of its own.
+                    b.AddBox(new(0, 1.15f, 0), new(0.56f, 0.3f, 0.56f), new Color(0.95f, 0.78f, 0.1f));
+                    break;
+                }
                 for (int i = 0; i < 6; i++)
                     b.AddBox(new(0.25f + s.X * (i + 0.5f) / 6, 1f, 0), new(s.X / 6, 0.15f, 0.12f), i % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : Color.White);
                 break;
+            case PropKind.BarrierArm:
+                b.AddBox(new(-0.35f, 0, 0), new(0.5f, 0.22f, 0.2f), DarkSteel);
+                for (int i = 0; i < 6; i++)
+                    b.AddBox(new(0.25f + s.X * (i + 0.5f) / 6, 0, 0), new(s.X / 6, 0.15f, 0.12f), i % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : Color.White);
+                break;
+            case PropKind.ZoneFrame:
+                {
+                    float w = s.X / 2, d = s.Z / 2, t = variant == 1 ? 0.35f : 0.18f, y = variant == 1 ? 0.06f : 0.03f;
+                    b.AddQuad(new(-w, y, -d), new(w, y, -d), new(w, y, -d + t), new(-w, y, -d + t), col, Vector3.UnitY);
+                    b.AddQuad(new(-w, y, d - t), new(w, y, d - t), new(w, y, d), new(-w, y, d), col, Vector3.UnitY);
+                    b.AddQuad(new(-w, y, -d + t), new(-w + t, y, -d + t), new(-w + t, y, d - t), new(-w, y, d - t), col, Vector3.UnitY);
+                    b.AddQuad(new(w - t, y, -d + t), new(w, y, -d + t), new(w, y, d - t), new(w - t, y, d - t), col, Vector3.UnitY);
+                    if (variant == 1)
+                        foreach (var (cx, cz) in new[] { (-w, -d), (w, -d), (-w, d), (w, d) })
+                            b.AddBox(new(cx, 0.45f, cz), new(0.22f, 0.9f, 0.22f), col);
+                    break;
+                }
+            case PropKind.ZoneSign:
+                {
+                    float w = s.X, h = s.Y, bh = s.Z;
+                    b.AddCylinder(new(0, (h - bh / 2) / 2, 0), 0.1f, h - bh / 2, Steel, 6);
+                    b.AddBox(new(0, h, 0), new(w, bh, 0.16f), col);
+                    b.AddBox(new(0, h, 0), new(w + 0.3f, bh + 0.3f, 0.1f), Color.White);
+                    // A chevron under the board pointing down at the zone.
+                    b.AddWedge(new(0, h - bh / 2 - 0.9f, 0), new(1.4f, 1.2f, 0.3f), col, Space3.Euler(0, 0, 180));
+                    break;
+                }
             case PropKind.FuelCanopy:
                 {
                     float w = s.X, d = s.Z, hgt = s.Y;

@@ -24,18 +24,18 @@ public sealed class ChunkWorld : IGameWorld
         return new ChunkWorld(o.AddComponent<BuildingManager>());
     }
 
-    /// <summary>True when the shipped road network has cities to start from.</summary>
+    /// <summary>True when the shipped road network has cities to start from and its chunk skeletons can be read.</summary>
     public static bool NetworkAvailable()
     {
         var cfg = ConfigDataManager.Instance;
-        return cfg is not null && cfg.roadNetworkDb.chunckDatas.Length > 0;
+        return cfg is not null && cfg.roadNetworkDb.chunckDatas.Length > 0 && ChunkSkeletons.TryLoadShipped() is not null;
     }
 
     public Transform Root => Manager.Transform;
 
     public void BuildMap()
     {
-        ChunkSkeletons.Register(ChunkSkeletons.LoadShipped(), Manager.Network);
+        ChunkSkeletons.Register(ChunkSkeletons.TryLoadShipped() ?? ChunkSkeletons.LoadShipped(), Manager.Network);
         Manager.BuildMap();
     }
 

@@ -40,7 +40,7 @@ public class GameCreater : Behaviour
     public static Action<string> ReturnToMenu = message =>
     {
         Log.Error("**** " + message);
-        HudLink.CreateTip(message);
+        Trakora.Career.Screens.EffectPane.CreateTip(message);
         if (SceneManager.IsRegistered(SceneConfig.MenuScene)) SceneConfig.EnterMenuScene(false);
     };
 
@@ -184,12 +184,16 @@ public class GameCreater : Behaviour
         Physics.ShiftOrigin(v);
         Transform.Position += v;
         vehicle.Transform.Position += v;
+        if (MiniMapManager.Instance is { } anchor) anchor.Transform.Position += v;
         PlayerController.ShiftWorldEffects(v);
         VehicleKit.NotifyOriginShift(v);
 
-        NavigationManager.SetPlayer(vehicle.SceneObject);
-        NavigationManager.SetStartAndEnd(start, end);
-        NavigationManager.Build();
+        if (NavigationManager.Instance is { } planner)
+        {
+            planner.SetPlayer(vehicle.SceneObject);
+            planner.SetStartAndEnd(start, end);
+            planner.Build();
+        }
 
         yield return null; // past the end of this frame: the chunks stream one frame after the route graph
         world.UpdateChunks();
@@ -216,6 +220,7 @@ public class GameCreater : Behaviour
             }
         }
         ready = true;
+        Log.Info("the run stands: the vehicle is placed and the world streams");
     }
 
     /// <summary>How long the vehicle is held for ground to turn up below it.</summary>
@@ -260,7 +265,7 @@ public class GameCreater : Behaviour
     /// <summary>Debug: a route from the spawn point to the route end.</summary>
     public void TestNav()
     {
-        if (spawn is not null && end is not null) NavigationManager.StartPath(spawn.Position, end.Position);
+        if (spawn is not null && end is not null) NavigationManager.Instance?.StartPath(spawn.Position, end.Position);
     }
 
     protected override void Update()

@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
+using Trakora.Career.Screens;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
 using Trakora.Engine.UI;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
 using Trakora.Foundation.Audio;
+using Trakora.World.Chunks;
+using Trakora.Foundation.UI;
 using Trakora.World.Environment;
 using Trakora.World.Navigation;
 using Trakora.World.Traffic;
@@ -17,8 +21,8 @@ namespace Trakora.World.Scenes;
 
 /// <summary>
 /// Builds the game scene: the managers it needs (when the scene was opened without them), sun, sky and fog, the
-/// driving camera, the game-scene builder with the world below it, the driving controls, the on-screen controls and
-/// the developer overlay.
+/// driving camera, the game-scene builder with the world below it, the driving controls, the on-screen controls, the
+/// game screen (HUD, service panes, pause, results), the shared pop-ups and, in developer mode, the developer overlay.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -45,7 +49,8 @@ public static class GameSceneBuilder
         if (TruckConfig.Instance is null) new SceneObject("TruckConfig").AddComponent<TruckConfig>();
         if (CityDataManager.Instance is null) new SceneObject("CityDataManager").AddComponent<CityDataManager>();
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
-        new SceneObject("NavigationManager").AddComponent<NavigationManager>();
+        if (PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<PlayerXPManager>();
+        new SceneObject("PlayerEnergyDataManager").AddComponent<PlayerEnergyDataManager>();
         // Lane traffic: the car pool and the traffic settings with the car templates ("--traffic off" leaves the roads empty).
         if (GamePoolManager.Instance is null) new SceneObject("GamePoolManager").AddComponent<GamePoolManager>();
         if (!TrafficOff(StartOptions()))
@@ -73,6 +78,7 @@ public static class GameSceneBuilder
         cam.FarClipPlane = 1400f;
         cam.NearClipPlane = 0.1f;
         cam.FieldOfView = 60f;
+        cam.CullingMask = ~(1 << RoadSkeletonDB.MinimapLayer);   // route lines and map labels are for the minimap only
         var drive = camObj.AddComponent<DrivingCamera>();
         var playerCamera = camObj.AddComponent<PlayerCamera>();
         // Rain and snow fall around the camera; the weather switch shows one of them.
@@ -105,10 +111,22 @@ public static class GameSceneBuilder
         {
             if (PlayerController.Instance is { } pc) pc.IsAutoCruise = !pc.IsAutoCruise;
         };
-        var canvas = UIFactory.CreateCanvas("DriveCanvas", 10);
+        // The on-screen controls lie under the game screen's panes.
+        var canvas = UIFactory.CreateCanvas("DriveCanvas", 0);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
-        canvas.SceneObject.AddComponent<DriveOverlay>();
+        GameHud.Build();
+        // Route planning and the minimap.
+        NavigationScene.Build();
+        var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
+        if (shared.buyEnergyPopUp is null) BuyEnergyPopUp.AddTo(shared);
+        if (DevMode())
+        {
+            var devCanvas = UIFactory.CreateCanvas("DevCanvas", 60);
+            devCanvas.SceneObject.AddComponent<DriveOverlay>();
+            devCanvas.SceneObject.AddComponent<DevTeleports>();
+        }
         RunCover.Create();
+        Trakora.Foundation.UI.SaveNotice.Place();
 
         var options = StartOptions();
         GameWorld.UseHighway = false;
@@ -120,6 +138,7 @@ public static class GameSceneBuilder
             d.targetKmh = dev.Kmh;
             d.camera = dev.Camera;
             d.loaded = DevDrive.Loaded;
+            d.weather = DevDrive.Weather;
             if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
         }
     }
@@ -137,47 +156,56 @@ public static class GameSceneBuilder
 }
 
 /// <summary>
-/// A developer overlay until the HUD exists: speed, gear, fuel, health, driver energy, money, the job clock, goods
-/// and the last tip, in the top-left corner.
+/// The developer panel (developer mode only): speed, gear, fuel, health, driver energy, money, the job clock, goods,
+/// the current service zone and the last tip and voice, at the bottom centre, with a way back to the menu.
 /// </summary>
 public class DriveOverlay : Behaviour
 {
     private static readonly CultureInfo Zh = CultureInfo.GetCultureInfo("zh-CN");
     public Text? text;
     private float _refresh;
+    private static string _lastTip = "", _lastVoice = "";
+    private bool _hidden;
+
+    static DriveOverlay()
+    {
+        EffectPane.TipAsked += t => _lastTip = t;
+        GameSoundManager.Asked += v => _lastVoice = v;
+    }
 
     protected override void Awake()
     {
         var rt = UIFactory.CreateRect("Overlay", Transform);
-        rt.AnchorMin = new Vector2(0, 1); rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(640, 360);
-        rt.AnchoredPosition = new Vector2(24, -20);
+        rt.AnchorMin = new Vector2(0.5f, 1); rt.AnchorMax = new Vector2(0.5f, 1); rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(620, 250);
+        rt.AnchoredPosition = new Vector2(-60, -120);
         var bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = new Color(0, 0, 0, 0.45f);
         bg.RaycastTarget = false;
         var trt = UIFactory.CreateRect("Text", rt);
         trt.Stretch(18, 12, 12, 12);
         text = trt.SceneObject.AddComponent<Text>();
-        text.FontSize = 24;
+        text.FontSize = 18;
         text.Color = Color.White;
         text.RaycastTarget = false;
 
         // The way back to the menu, top right (the held job's pose is saved first).
-        var back = UIFactory.CreateButton(Transform, "BackButton", "返回菜单", new Vector2(240, 84), ButtonStyle.Secondary, BackToMenu, 34);
+        var back = UIFactory.CreateButton(Transform, "BackButton", "返回菜单", new Vector2(200, 64), ButtonStyle.Secondary, BackToMenu, 28);
         var brt = back.RectTransform;
-        brt.AnchorMin = brt.AnchorMax = brt.Pivot = new Vector2(1, 1);
-        brt.AnchoredPosition = new Vector2(-24, -20);
+        brt.AnchorMin = brt.AnchorMax = brt.Pivot = new Vector2(0.5f, 1);
+        brt.AnchoredPosition = new Vector2(360, -120);
     }
 
-    /// <summary>Saves the held job (pose, clock, goods) and leaves the run for the menu.</summary>
-    public static void BackToMenu()
-    {
-        JobsDataManager.Instance?.jobDataObject.SaveData();
-        SceneConfig.EnterMenuScene(true);
-    }
+    /// <summary>Leaves the run for the menu (the run's progress is saved on the way, <see cref="GameSession.SaveProgress"/>).</summary>
+    public static void BackToMenu() => SceneConfig.EnterMenuScene(true);
 
     protected override void Update()
     {
+        // Out of the way of the pause and result panels; F1 hides and shows it.
+        if (Input.GetKeyDown(KeyCode.F1)) _hidden = !_hidden;
+        bool covered = _hidden || GameCanvas.Instance is { } gc && (gc.PauseShown || gc.OverShown || gc.CarOverShown);
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.ActiveSelf == covered) child.SceneObject.SetActive(!covered);
         _refresh -= Time.UnscaledDeltaTime;
         if (_refresh > 0 || text is null) return;
         _refresh = 0.1f;
@@ -207,8 +235,10 @@ public class DriveOverlay : Behaviour
         }
         else sb.Append("没有任务\n");
         if (PlayerController.IsStopTime) sb.Append("（任务时间暂停）\n");
-        if (!string.IsNullOrEmpty(HudLink.LastTip)) sb.Append("提示：").Append(HudLink.LastTip).Append('\n');
-        sb.Append("W/S 油门刹车  A/D 转向  空格 手刹  C 视角\nX 巡航  L 车灯  Q/E 转向灯  H 双闪");
+        sb.Append(string.Format(Zh, "区域 {0}  停车 {1}\n", pc.currentEvent, pc.parkingType));
+        if (!string.IsNullOrEmpty(_lastTip)) sb.Append("提示：").Append(_lastTip).Append('\n');
+        if (!string.IsNullOrEmpty(_lastVoice)) sb.Append("语音：").Append(_lastVoice).Append('\n');
+        sb.Append("T 时间+10分  K+E/K+S 传送  K+1 收费站  K+2 服务区  K+3/K+4 物流中心  K+5 站点  K+6 空油箱  N 复位  R 重载  F1 隐藏");
         return sb.ToString();
     }
 }
@@ -222,10 +252,10 @@ public class OnScreenControlsView : Behaviour
 
     protected override void Awake()
     {
-        _throttle = Area("Throttle", OnScreenControls.ThrottleArea, new Color(0.2f, 0.75f, 0.35f, 0.35f), null, "油门");
-        _brake = Area("Brake", OnScreenControls.BrakeArea, new Color(0.85f, 0.25f, 0.2f, 0.35f), null, "刹车");
-        _left = Area("Left", OnScreenControls.LeftButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "◀");
-        _right = Area("Right", OnScreenControls.RightButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "▶");
+        _throttle = Area("Throttle", OnScreenControls.ThrottleArea, new Color(0.2f, 0.75f, 0.35f, 0.35f), null, "油门", "W ↑");
+        _brake = Area("Brake", OnScreenControls.BrakeArea, new Color(0.85f, 0.25f, 0.2f, 0.35f), null, "刹车", "S ↓");
+        _left = Area("Left", OnScreenControls.LeftButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "◀", "A ←");
+        _right = Area("Right", OnScreenControls.RightButtonArea, new Color(1, 1, 1, 0.25f), OnScreenControlType.Buttons, "▶", "D →");
         var c = OnScreenControls.WheelCircle;
         float d = c.Z * 2 * 1080f;
         var wheelRoot = CircleAt("Wheel", c, d, OnScreenControlType.SteeringWheel);
@@ -248,7 +278,7 @@ public class OnScreenControlsView : Behaviour
         _parts.Add((tilt.SceneObject, OnScreenControlType.Tilt));
     }
 
-    private Image Area(string name, Vector4 area, Color color, OnScreenControlType? only, string label)
+    private Image Area(string name, Vector4 area, Color color, OnScreenControlType? only, string label, string key)
     {
         var rt = UIFactory.CreateRect(name, Transform);
         rt.AnchorMin = new Vector2(area.X, 1 - area.Y - area.W);
@@ -262,6 +292,8 @@ public class OnScreenControlsView : Behaviour
         lrt.Stretch();
         var text = lrt.SceneObject.AddComponent<Text>();
         text.Value = label; text.FontSize = label.Length == 1 ? 90 : 40; text.Alignment = TextAnchor.MiddleCenter; text.Color = Color.White; text.RaycastTarget = false;
+        // The desktop key, at the foot of the control.
+        HudLook.KeyCap(rt, key, new Vector2(0.5f, 0), new Vector2(0, 16));
         _parts.Add((rt.SceneObject, only));
         return img;
     }

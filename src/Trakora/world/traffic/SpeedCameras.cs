@@ -35,7 +35,7 @@ public class PlayerTriggerCheck : Behaviour
 /// <summary>The warning trigger before a speed camera: the voice "测速拍照".</summary>
 public class HighSpeedTachometerSoundCheck : PlayerTriggerCheck
 {
-    protected override void PlayerEnter() => HudLink.PlayVoice(SoundTable.SpeedCameraAhead);
+    protected override void PlayerEnter() => GameSoundManager.PlayOneShot(SoundTable.SpeedCameraAhead);
 }
 
 /// <summary>
@@ -57,7 +57,7 @@ public class HighSpeedTachometerSpeedCheck : PlayerTriggerCheck
 
     protected override void PlayerEnter()
     {
-        HudLink.PlayVoice(SoundTable.CameraShutter);
+        GameSoundManager.PlayOneShot(SoundTable.CameraShutter);
         _post?.Flash();
         var pc = PlayerController.Instance;
         float speed = pc?.carController?.Speed ?? 0f;

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Trakora.Career.Jobs;
+using Trakora.Career.Screens;
+using Trakora.Career.Stations;
 using Trakora.Engine;
 using Trakora.Engine.Vehicles;
+using Trakora.Foundation.Audio;
 using Trakora.Foundation.State;
+using Trakora.Foundation.UI;
 using Trakora.World.Navigation;
 using Trakora.World.Scenes;
 using Trakora.World.Traffic;
@@ -25,6 +29,12 @@ public class PlayerController : SingletonComponent<PlayerController>
     public CarController? carController;
     /// <summary>Nothing reads it.</summary>
     public float overSpeedMax = 150f;
+    /// <summary>The service zone the vehicle stands in (None outside); written by the zones.</summary>
+    public TruckEventTrigger.TriggerType currentEvent;
+    /// <summary>The vehicle's bound colliders (its corners), found below it when created.</summary>
+    public TruckBoundUnit[] boundUnits = Array.Empty<TruckBoundUnit>();
+    /// <summary>Where the goods are to be unloaded at the destination's freight station.</summary>
+    public FreightStationController.ParkingType parkingType;
     public bool isLoadGoods;
     /// <summary>One-frame hold: set each frame the vehicle must be held (it is cleared after use).</summary>
     public bool playerStop;
@@ -42,9 +52,25 @@ public class PlayerController : SingletonComponent<PlayerController>
     public int lastTimeLeave = -1;
     public Vector3 offsetTotal;
 
-    /// <summary>True while a pane that stops the job clock is shown.</summary>
-    public static bool IsStopTime =>
-        HudLink.GuideShown() || HudLink.PauseShown() || HudLink.JobTimeUpShown() || HudLink.ShopShown() || HudLink.ServicePageOpen();
+    /// <summary>Raised by every origin shift with its offset, after the world root and the vehicle moved (lane paths and traffic cars follow it).</summary>
+    public static event Action<Vector3>? OriginShifted;
+
+    /// <summary>
+    /// True while a pane that stops the job clock is shown: the guide pane, the pause panel or the time-out pane of the
+    /// game canvas, the shared canvas's shop, or a road-service page.
+    /// </summary>
+    public static bool IsStopTime
+    {
+        get
+        {
+            if (GameCanvas.Instance is { } canvas && (canvas.GuideShown || canvas.PauseShown || canvas.TimeUpShown)) return true;
+            if (PublicCanvas.Instance?.shopPanel is { } shop && shop && shop.SceneObject.ActiveSelf) return true;
+            return TruckTriggerEventPane.PageOpen;
+        }
+    }
+
+    /// <summary>True while the run's result panel is shown.</summary>
+    public static bool ResultShown => GameCanvas.Instance is { } canvas && (canvas.OverShown || canvas.CarOverShown);
 
     /// <summary>How many of the car controller's wheels touch the ground.</summary>
     public int WheelGroundedCount => carController is { } c && c ? c.GroundedWheels : 0;
@@ -55,6 +81,7 @@ public class PlayerController : SingletonComponent<PlayerController>
     {
         base.Awake();
         carController = GetComponent<CarController>();
+        boundUnits = GetComponentsInChildren<TruckBoundUnit>(true).ToArray();
         if (GetComponent<PlayerPoint>() is null) SceneObject.AddComponent<PlayerPoint>();
         colliders = GetComponentsInChildren<Collider>(true).ToArray();
         foreach (var c in colliders)
@@ -70,8 +97,8 @@ public class PlayerController : SingletonComponent<PlayerController>
     private IEnumerator StartVoice()
     {
         yield return new WaitForSeconds(0.5f);
-        if (isLoadGoods) HudLink.PlayVoice("车辆人员状态");
-        else if (JobsDataManager.CurrentJobData?.jobsData is { } job && !job.IsNoGoodsJob) HudLink.PlayVoice("装货");
+        if (isLoadGoods) GameSoundManager.PlayOneShot("车辆人员状态");
+        else if (JobsDataManager.CurrentJobData?.jobsData is { } job && !job.IsNoGoodsJob) GameSoundManager.PlayOneShot("装货");
     }
 
     protected override void Update() => Step(Time.DeltaTime);
@@ -112,12 +139,7 @@ public class PlayerController : SingletonComponent<PlayerController>
         if (d > 0.001f)
         {
             timePass += dt;
-            if (timePass > 10f)
-            {
-                DataManager.PlayerEngrgy -= timePass;
-                truckData?.SaveData();
-                timePass = 0;
-            }
+            if (timePass > 10f) SaveRunState();
         }
 
         // 4. The held job.
@@ -129,6 +151,17 @@ public class PlayerController : SingletonComponent<PlayerController>
         // 6. Gear mode.
         if (CarController.Player is { } player && player)
             player.GearMode = DataManager.IsSemiAutomaticGear ? GearMode.SemiAutomatic : GearMode.Automatic;
+    }
+
+    /// <summary>
+    /// Saves what the driving loop keeps between its saves every 10 s of movement: the driver's energy used since the
+    /// last one, and the vehicle's fuel and health (the loop calls it, and so does every way out of the run).
+    /// </summary>
+    public void SaveRunState()
+    {
+        if (timePass > 0f) DataManager.PlayerEngrgy -= timePass;
+        timePass = 0;
+        truckData?.SaveData();
     }
 
     private void HeldJobStep(float dt)
@@ -144,19 +177,19 @@ public class PlayerController : SingletonComponent<PlayerController>
             job.lastNavEndChunckId = nav.lastNavEndChunckId;
             job.lastNavEndLinkId = nav.lastNavEndLinkId;
         }
-        if (!IsStopTime) job.jobTime += dt * GameConfig.GameTimeScale;
-        if (job.TimeLeave <= 0) HudLink.ShowJobTimeUp();
+        if (!IsStopTime) job.AddJobTime((double)dt * GameConfig.GameTimeScale);
+        if (job.TimeLeave <= 0) JobTimeUpPane.Show();
         if (job.goodsHealth <= 0)
         {
-            if (!HudLink.ResultShown()) HudLink.PlayVoice("货物损坏");
-            HudLink.GameOver();
+            if (!ResultShown) GameSoundManager.PlayOneShot("货物损坏");
+            GamePanel.GameOver();
             return;
         }
         int n = (int)MathF.Ceiling(job.TimeLeave / 600f);
         if (n != lastTimeLeave)
         {
             lastTimeLeave = n;
-            if (n is >= 1 and <= 3 && DataManager.GameMode == GameMode.Truck) HudLink.PlayVoice("即将超时");
+            if (n is >= 1 and <= 3 && DataManager.GameMode == GameMode.Truck) GameSoundManager.PlayOneShot("即将超时");
         }
         if (DriveDevKeys.Enabled && Input.GetKeyDown(KeyCode.T)) job.jobTime += 600f;
     }
@@ -173,7 +206,7 @@ public class PlayerController : SingletonComponent<PlayerController>
             if (!car.PermanentThrottle)
             {
                 autoCruiseSpeed = speed;
-                HudLink.PlayVoice("定速巡航已开启");
+                GameSoundManager.PlayOneShot("定速巡航已开启");
             }
             car.TopSpeed = autoCruiseSpeed;
             car.PermanentThrottle = true;
@@ -183,7 +216,7 @@ public class PlayerController : SingletonComponent<PlayerController>
             autoCruiseSpeed = speed;
             car.PermanentThrottle = false;
             if (truckData is not null) car.TopSpeed = truckData.maxSpeed;
-            HudLink.PlayVoice("定速巡航已关闭");
+            GameSoundManager.PlayOneShot("定速巡航已关闭");
         }
         // An empty tank drives nowhere, cruise or not.
         if (truckData is not null && !truckData.CarCanMove) car.TopSpeed = 0f;
@@ -218,9 +251,9 @@ public class PlayerController : SingletonComponent<PlayerController>
 
     private static void Fine(string tip, float money, string voice)
     {
-        HudLink.CreateTip(tip);
+        EffectPane.CreateTip(tip);
         DataManager.PlayerMoney -= money;
-        HudLink.PlayVoice(voice);
+        GameSoundManager.PlayOneShot(voice);
         if (JobsDataManager.CurrentJobData is { } job) job.penaltyTimes += 1;
     }
 
@@ -245,9 +278,9 @@ public class PlayerController : SingletonComponent<PlayerController>
     /// <summary>The toll gate's charge; not counted as a penalty.</summary>
     public void TollStation(float amount)
     {
-        HudLink.CreateTip(string.Format(System.Globalization.CultureInfo.GetCultureInfo("zh-CN"), "扣除高速费{0}元", amount));
+        EffectPane.CreateTip(string.Format(System.Globalization.CultureInfo.GetCultureInfo("zh-CN"), "扣除高速费{0}元", amount));
         DataManager.PlayerMoney -= amount;
-        HudLink.PlayVoice("收费站");
+        GameSoundManager.PlayOneShot("收费站");
     }
 
     /// <summary>Goods loaded or unloaded (a load or unload service finished).</summary>
@@ -256,7 +289,7 @@ public class PlayerController : SingletonComponent<PlayerController>
         isLoadGoods = loaded;
         if (JobsDataManager.Instance is { } jobs) jobs.jobDataObject.isGoodsLoad = loaded;
         if (!loaded) return;
-        HudLink.PlayVoice("装货完成");
+        GameSoundManager.PlayOneShot("装货完成");
         StartCoroutine(DestinationAnnouncement());
     }
 
@@ -265,10 +298,10 @@ public class PlayerController : SingletonComponent<PlayerController>
         yield return new WaitForSeconds(3f);
         if (JobsDataManager.CurrentJobData?.jobsData is { } job)
         {
-            HudLink.PlayVoice("物流中心/" + (job.ToCityData?.cityName ?? ""));
+            GameSoundManager.PlayOneShot("物流中心/" + (job.ToCityData?.cityName ?? ""));
             yield return new WaitForSeconds(2f);
         }
-        HudLink.PlayVoice("车辆人员状态");
+        GameSoundManager.PlayOneShot("车辆人员状态");
     }
 
     // ---- floating origin ----
@@ -287,13 +320,15 @@ public class PlayerController : SingletonComponent<PlayerController>
         world?.SetCurrentChunkCollidersEnabled(false);
         var v = -Transform.Position;
         offsetTotal += v;
-        NavigationManager.MoveGraphNodes(offsetTotal);
+        NavigationManager.Instance?.MoveGraphNodes(offsetTotal);
         Physics.ShiftOrigin(v);
         if (world?.Root is { } root && root) root.Position += v;
         Transform.Position += v;
         foreach (var path in WalkPath.All) if (path.IsActiveAndEnabled) path.DrawCurved();
         foreach (var car in CarAIController.All) if (car.IsActiveAndEnabled) car.AddOffset(v);
-        NavigationManager.RefreshMinimaps();
+        if (MiniMapManager.Instance is { } anchor) anchor.Transform.Position += v;
+        OriginShifted?.Invoke(v);
+        NavigationManager.Instance?.RefreshMinimaps();
         world?.SetCurrentChunkCollidersEnabled(true);
         GetComponent<PlayerPoint>()?.MoveByShift(v);
         ShiftWorldEffects(v);

@@ -203,12 +203,15 @@ public class ADBUManagerBridge : Behaviour
         if (!BeginRequest(PangleAdKind.ExpressInterstitial)) return;
         mExpressInterstitialAd?.Dispose();
         mExpressInterstitialAd = null;
-        int width = Renderer.ScreenWidth;
+        var (w, h) = InterstitialExpressSize(Renderer.ScreenWidth);
         var slot = new AdSlot.Builder().SetCodeId(intersititialID).SetSupportDeepLink(true)
-            .SetExpressViewAcceptedSize(width, width / 200 * 300).SetAdCount(1).SetImageAcceptedSize(1080, 1920).Build();
+            .SetExpressViewAcceptedSize(w, h).SetAdCount(1).SetImageAcceptedSize(1080, 1920).Build();
         Log.Info("#############################LoadInterstitialAd:" + intersititialID);
         AdNative.LoadExpressInterstitialAd(slot, new ExpressAdListener(this, 2));
     }
+
+    /// <summary>The express interstitial's view: the screen width by (screen width integer-divided by 200) x 300.</summary>
+    public static (int Width, int Height) InterstitialExpressSize(int screenWidth) => (screenWidth, screenWidth / 200 * 300);
 
     public void ShowExpressInterstitialAd()
     {
