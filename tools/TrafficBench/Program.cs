@@ -3,9 +3,10 @@
 //     headless: the authored world around a highway and a city chunk with exactly N traffic cars kept alive near a
 //     parked truck, against the same world without traffic; reports the main-thread cost of a frame (logic and physics).
 //   TrafficBench scene [--at busiest|highway|CHUNK] [--traffic on|off] [--frames 600] [--settle 12] [--screenshot FILE]
-//                      [--view X,Y,Z,YAW,PITCH] [--autodrive KMH] [--camera tps|top|fps]
+//                      [--view X,Y,Z,YAW,PITCH] [--autodrive KMH] [--camera tps|top|fps] [--along M] [--until-flash]
 //     in a window (xvfb-run -a -s "-screen 0 1280x720x24"): the game scene with the truck placed on that chunk; reports
 //     frame work (first physics step or update to the end of the GPU work), the frame interval, draw calls and cars.
+//     --at camera: a highway chunk with speed cameras; --until-flash ends the run while a camera flashes.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -42,6 +43,8 @@ if (mode == "scene")
         View = Opt("--view", ""),
         CameraName = Opt("--camera", ""),
         Traffic = Opt("--traffic", "on") != "off",
+        UntilFlash = args.Contains("--until-flash"),
+        Along = float.Parse(Opt("--along", "150"), inv),
     };
     var extra = new List<string>();
     if (!probe.Traffic) extra.AddRange(["--traffic", "off"]);
@@ -80,10 +83,15 @@ static class Places
         db.chunckDatas.First(c => c.type == ChunckType.Road && c.themeId == 3
             && c.neighborChuncks.Length == 2 && c.neighborChuncks.All(n => n >= 0 && db.chunckDatas[n].themeId == 3)).id;
 
+    /// <summary>A straight highway chunk whose speed cameras stand (its cell id divisible by 3).</summary>
+    public static int Camera(RoadNetworkDB db) =>
+        db.chunckDatas.First(c => c.type == ChunckType.Road && c.themeId == 3 && c.id % 3 == 0).id;
+
     public static int Resolve(string at, RoadNetworkDB db, RoadSkeletonDB sk) => at switch
     {
         "busiest" => Busiest(db, sk),
         "highway" => Highway(db),
+        "camera" => Camera(db),
         _ => int.Parse(at, CultureInfo.InvariantCulture),
     };
 
@@ -210,6 +218,10 @@ sealed class SceneProbe : Behaviour, IRenderPass
     public int Frames;
     public float Settle;
     public bool Traffic = true;
+    /// <summary>With "--until-flash": the run ends (and the screenshot is taken) while a speed camera flashes.</summary>
+    public bool UntilFlash;
+    /// <summary>Metres along the chunk's first lane where the truck is placed ("--along").</summary>
+    public float Along = 150f;
     public int Order => int.MaxValue;
 
     private long _frameStart;
@@ -221,6 +233,7 @@ sealed class SceneProbe : Behaviour, IRenderPass
     private Chunck? _chunk;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
+    private readonly List<string> _said = new();
     private readonly List<double> _work = new(), _interval = new(), _draws = new(), _cars = new(), _tris = new();
 
     public int Run(string screenshot, List<string> extra)
@@ -242,7 +255,7 @@ sealed class SceneProbe : Behaviour, IRenderPass
                 if (s.Name != SceneConfig.GameScene) return;
                 var o = new SceneObject("SceneProbe");
                 var p = o.AddComponent<SceneProbe>();
-                p.At = self.At; p.View = self.View; p.Frames = self.Frames; p.Settle = self.Settle; p.Traffic = self.Traffic; p.CameraName = self.CameraName;
+                p.At = self.At; p.View = self.View; p.Frames = self.Frames; p.Settle = self.Settle; p.Traffic = self.Traffic; p.CameraName = self.CameraName; p.UntilFlash = self.UntilFlash; p.Along = self.Along;
             };
             SceneManager.LoadScene(SceneConfig.GameScene);
         });
@@ -251,8 +264,16 @@ sealed class SceneProbe : Behaviour, IRenderPass
         return rc;
     }
 
-    protected override void Awake() => RenderPasses.Register(this);
-    protected override void OnDestroy() => RenderPasses.Unregister(this);
+    protected override void Awake()
+    {
+        RenderPasses.Register(this);
+        Trakora.Foundation.Audio.GameSoundManager.Asked += _said.Add;
+    }
+    protected override void OnDestroy()
+    {
+        RenderPasses.Unregister(this);
+        Trakora.Foundation.Audio.GameSoundManager.Asked -= _said.Add;
+    }
 
     private void MarkStart()
     {
@@ -301,7 +322,12 @@ sealed class SceneProbe : Behaviour, IRenderPass
                 _draws.Add(RenderStats.LastFrameDrawCalls);
                 _tris.Add(RenderStats.LastFrameTriangles);
                 _cars.Add(CarAIController.ActiveCount);
-                if (_work.Count < Frames) return;
+                if (UntilFlash)
+                {
+                    if (!FindObjectsOfType<HighSpeedTachometerController>().Any(c => c.Flashing) && _work.Count < Frames * 20) return;
+                    Console.WriteLine($"camera flash after {_work.Count} frames; voices: {string.Join(", ", _said)}");
+                }
+                else if (_work.Count < Frames) return;
                 Console.WriteLine(Stats.Line("frame work", _work));
                 Console.WriteLine(Stats.Line("frame interval (uncapped)", _interval));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "draw calls: median {0:0}, max {1:0}; triangles median {2:0}; cars median {3:0}, max {4:0}",
@@ -317,7 +343,7 @@ sealed class SceneProbe : Behaviour, IRenderPass
     {
         var car = CarController.Player!;
         chunk.SetEnable(true);
-        var (pos, rot) = Places.Pose(chunk, 150);
+        var (pos, rot) = Places.Pose(chunk, Along);
         car.Transform.SetPositionAndRotation(pos + new Vector3(0, 0.4f, 0), rot);
         PlayerPoint.Instance?.StopRigid();
         GameWorld.Current!.UpdateChunks();
