@@ -244,8 +244,9 @@ public class CarAIController : ListedComponent<CarAIController>
         if (sc is not null)
         {
             bool entered = insideSemaphore;
-            bool blocks = sc.PeopleCount > 0 || !sc.CarsMayPass && !entered;
-            bool slows = sc.PeopleCount > 0 || (!sc.CarsMayPass || sc.Flicker) && !entered;
+            bool mayPass = sc.MayPass(this);
+            bool blocks = sc.PeopleCount > 0 || !mayPass && !entered;
+            bool slows = sc.PeopleCount > 0 || (!mayPass || sc.Flicker) && !entered;
             // The motor stops at the line of a crossing it may not pass, from as far as it sees it.
             if (blocks) Block(crossing.Distance, 0f, LineGap);
             bool nearer = !obstacle.Any || crossing.Distance <= obstacle.Distance;

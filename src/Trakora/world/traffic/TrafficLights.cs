@@ -167,6 +167,11 @@ public class SemaphoreCrossing : Behaviour
     public bool CarsMayPass;
     public int PeopleCount;
     public bool Flicker;
+    /// <summary>One car that may pass while the others may not (a toll gate's barrier opened for it).</summary>
+    public CarAIController? letThrough;
+
+    /// <summary>True when <paramref name="car"/> may drive through.</summary>
+    public bool MayPass(CarAIController car) => CarsMayPass || ReferenceEquals(letThrough, car);
 
     /// <summary>True when a car heading along <paramref name="forward"/> drives into the crossing the way its lanes run.</summary>
     public bool Faces(Vector3 forward) => Space3.Angle(Transform.Forward with { Y = 0 }, forward with { Y = 0 }) < FacingAngle;
