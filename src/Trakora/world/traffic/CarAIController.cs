@@ -27,7 +27,9 @@ public class CarAIController : ListedComponent<CarAIController>
     /// <summary>Braking the motor plans with when it keeps a car from running into what it sees (m/s²).</summary>
     public const float PlannedBraking = 5f;
     /// <summary>Gaps kept when stopped: behind a car, behind the player's vehicle, before a stop line.</summary>
-    public const float CarGap = 3.5f, PlayerGap = 5f, LineGap = 1f;
+    public const float CarGap = 3.5f, PlayerGap = 5f, LineGap = 2f;
+    /// <summary>How far from a crossing's line (its centre) a car that was stopped at it still counts as waiting there.</summary>
+    public const float HeldReach = 8f;
     /// <summary>Height of the look-ahead rays above the road (above the crossings' lower edge, over any wheel).</summary>
     public const float RayHeight = 1.1f;
 
@@ -79,6 +81,11 @@ public class CarAIController : ListedComponent<CarAIController>
 
     /// <summary>The nearest thing the motor must not run into, and its speed along the car's heading (set each frame).</summary>
     private float _blockDistance = float.MaxValue, _blockSpeed, _blockGap;
+    /// <summary>
+    /// The crossing this car was last stopped at. A car that comes to rest with its nose over that line has not entered
+    /// the crossing: it waits there until it may pass (its rays, starting inside the line, no longer see it).
+    /// </summary>
+    private SemaphoreCrossing? _heldAt;
 
     /// <summary>How many cars of the live list are active.</summary>
     public static int ActiveCount
@@ -135,6 +142,7 @@ public class CarAIController : ListedComponent<CarAIController>
         lastPlayerDistance = float.MaxValue;
         lastHitCar = null;
         _blockDistance = float.MaxValue;
+        _heldAt = null;
         if (hornManager is null || !hornManager)
         {
             hornManager = CarAIHornManager.Create();
@@ -239,8 +247,17 @@ public class CarAIController : ListedComponent<CarAIController>
     {
         _blockDistance = float.MaxValue;
         bool handled = false;
-        insideSemaphore = crossing.Any && crossing.Distance < 0.75f;
         var sc = crossing.Collider?.GetComponent<SemaphoreCrossing>();
+        if (_heldAt is not null && (!_heldAt || _heldAt.MayPass(this) || Vector3.Distance(fwdVector, _heldAt.Transform.Position) > HeldReach))
+            _heldAt = null;
+        insideSemaphore = crossing.Any && crossing.Distance < 0.75f && sc != _heldAt;
+        if (sc is null && _heldAt is not null)
+        {
+            // Over the line of a crossing it was stopped at, which it may still not pass: it stays.
+            Block(0f, 0f, 0f);
+            tempStop = true;
+            handled = true;
+        }
         if (sc is not null)
         {
             bool entered = insideSemaphore;
@@ -248,7 +265,11 @@ public class CarAIController : ListedComponent<CarAIController>
             bool blocks = sc.PeopleCount > 0 || !mayPass && !entered;
             bool slows = sc.PeopleCount > 0 || (!mayPass || sc.Flicker) && !entered;
             // The motor stops at the line of a crossing it may not pass, from as far as it sees it.
-            if (blocks) Block(crossing.Distance, 0f, LineGap);
+            if (blocks)
+            {
+                Block(crossing.Distance, 0f, LineGap);
+                if (crossing.Distance < LineGap + 1f) _heldAt = sc;
+            }
             bool nearer = !obstacle.Any || crossing.Distance <= obstacle.Distance;
             if (crossing.Distance <= RayLength && nearer && (blocks || slows))
             {

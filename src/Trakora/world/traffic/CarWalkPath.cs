@@ -104,16 +104,32 @@ public class CarWalkPath : WalkPath
                 if (at.All(o => MathF.Abs(o - s) >= MinimalSpacing)) at.Add(s);
             }
             at.Sort();
+            bool junction = InJunctionChunk();
             foreach (float s in at)
             {
                 var (pos, index) = PointAlong(w, s);
                 var (ahead, _) = PointAlong(w, s + 1f);
-                if (Crowded(pos, ahead - pos)) continue;
+                if (Crowded(pos, ahead - pos) || junction && InsideJunction(pos)) continue;
                 bool fwd = IsForward(w);
                 if (Place(templates[Rand.Range(0, templates.Count)], w, fwd ? index : index + 1, fwd, pos) is not null) placed++;
             }
         }
         return placed;
+    }
+
+    /// <summary>
+    /// How far from a junction's centre (along either axis of its cell) no car is placed when a path fills: the crossing
+    /// square and the stop lines before it. A car placed past a stop line would drive on through a red light, and cars
+    /// placed across one another's ways inside the junction would lock each other in.
+    /// </summary>
+    public const float JunctionKeepClear = RoadGeometry.JunctionHalf + 9f;
+
+    private bool InJunctionChunk() => SceneObject.GetComponentInParent<Chunck>(true)?.data?.type is ChunckType.Road_T or ChunckType.Road_X;
+
+    private bool InsideJunction(Vector3 world)
+    {
+        var local = ChunkFrame.InverseTransformPoint(world);
+        return MathF.Abs(local.X) < JunctionKeepClear && MathF.Abs(local.Z) < JunctionKeepClear;
     }
 
     /// <summary>One car at the start of lane <paramref name="w"/> (a replacement), or none without templates.</summary>
