@@ -154,8 +154,8 @@ public class CarAIController : ListedComponent<CarAIController>
         }
         if (brakeLight is not null && brakeLight.ActiveSelf) brakeLight.SetActive(false);
         if (PlayerPoint.IsIn(Transform, SpawnClearance)) { Despawn(); return; }
-        int level = QualitySettings.GetQualityLevel();
-        if (level < 2 && level == 0 && Rand.Range(0, 100) >= 25) { Despawn(); return; }
+        // The lowest quality level stands for a low-quality device: one car in four stays.
+        if (QualitySettings.GetQualityLevel() == 0 && Rand.Range(0, 100) >= 25) { Despawn(); return; }
         carMove?.Launch(curMoveSpeed);
     }
 
