@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trakora.Engine;
+using Trakora.Engine.Rendering;
 using Trakora.Foundation.State;
 using Trakora.Tests.World;
 using Trakora.World.Chunks;
@@ -168,6 +169,26 @@ public class LaneTrafficTests
         }
         else Assert.False(car.SceneObject.ActiveSelf, "despawned, although the next path could take it");
         Assert.Single(first._movePathQueue);   // one replacement asked of the lane it was born on
+    }
+
+    [Theory]
+    [InlineData(0, 4, 18)]
+    [InlineData(2, 40, 40)]
+    public void At_the_lowest_quality_level_about_one_car_in_four_is_kept_at_birth(int level, int least, int most)
+    {
+        using var w = EmptyRow(new Vector3(-200, 0, 1000));
+        var path = PathOf(w, Cell);
+        int before = QualitySettings.GetQualityLevel();
+        QualitySettings.SetQualityLevel(level);
+        try
+        {
+            int kept = 0;
+            for (int i = 0; i < 20; i++)
+                for (int lane = 0; lane < 2; lane++)
+                    if (Place(path, 40 + i * 20, lane) is not null) kept++;
+            Assert.InRange(kept, least, most);
+        }
+        finally { QualitySettings.SetQualityLevel(before); }
     }
 
     [Fact]
