@@ -58,14 +58,16 @@ public static class StartupScenes
     public static SceneObject BuildSdkRoot()
     {
         var sdk = new SceneObject("SDKRoot");
+        sdk.SetActive(false);   // wakes once assembled, so the SDK root finds the build's channel template
         sdk.AddComponent<DontDestroy>();
         sdk.AddComponent<RemoveIfExist>();
         sdk.AddComponent<InterfaceManager>();
         sdk.AddComponent<BVAnalyst>();
         sdk.AddComponent<TankEvent>();
-        sdk.AddComponent<Trakora.Services.Bridge.SDKManager>();
+        Trakora.Ads.Channels.ChannelTemplates.AttachTo(sdk.AddComponent<Trakora.Services.Bridge.SDKManager>());
         Trakora.Ads.AdRoot.AddTo(sdk);
         Trakora.Services.Bridge.BVSDKCanvas.Build(sdk.Transform);
+        sdk.SetActive(true);
         return sdk;
     }
 
