@@ -28,6 +28,7 @@ public class SDK_4399_Mgr : ChannelAdManager
         if (!ReadIds(("AppId", v => appId = v), ("Banner", v => bannerId = v), ("Splash", v => splash = v),
                 ("Inter_pic", v => inter_pic = v), ("Inter_video", v => inter_video = v), ("Reward", v => reward = v))) return;
         _ins = this;
+        AdUnionRewardVideo.Flags.Reload = LoadRewardVideo;
         using var sdk = new JavaClass(Sdk + "AdUnionSDK");
         sdk.CallStatic("init", AdUnionContext.GetActivity(), appId, false, new OnAuInitListenerProxy());
         Started = true;
@@ -274,8 +275,8 @@ public sealed class AdUnionRewardVideo
         public void onVideoAdFailed(string message) => OnGame(() =>
         {
             Log.Info("-onVideoAdFailed-：" + message);
-            Flags.ShowFailed();
-            SDK_4399_Mgr.ins?.Retry(AdKind.RewardVideo, () => SDK_4399_Mgr.ins?.LoadRewardVideo());
+            if (Flags.Waiting) Flags.ShowFailed();
+            else SDK_4399_Mgr.ins?.Retry(AdKind.RewardVideo, () => SDK_4399_Mgr.ins?.LoadRewardVideo());
         });
         public void onVideoAdComplete() => OnGame(() => { Log.Info("-onVideoAdComplete-"); isComp = true; });
         public void onVideoAdClosed() => OnGame(() =>

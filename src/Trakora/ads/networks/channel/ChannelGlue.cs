@@ -125,6 +125,9 @@ public sealed class RewardFlags
     public bool isRewardReady;
     public bool isRewardComp;
 
+    /// <summary>Where the reports go: the facade, unless the network reports through the ad manager.</summary>
+    public Action ReportComplete = BVADManager.RewardComplete, ReportUnfinished = BVADManager.RewardUnFinishClose;
+
     /// <summary>A show was asked and has not reported yet.</summary>
     public bool Waiting { get; private set; }
     /// <summary>The SDK said something about the asked show (it opened, failed or closed).</summary>
@@ -149,21 +152,32 @@ public sealed class RewardFlags
         reload();
         bool complete = isRewardComp;
         isRewardComp = false;
-        if (complete) BVADManager.RewardComplete();
-        else BVADManager.RewardUnFinishClose();
+        if (complete) ReportComplete();
+        else ReportUnfinished();
     }
 
-    /// <summary>The show failed or found no ad: an unfinished report when a show was waiting, else nothing.</summary>
+    /// <summary>How the kind loads again after a show that failed (the failed show used the loaded ad up).</summary>
+    public Action? Reload;
+
+    /// <summary>
+    /// The show failed or found no ad: when a show was waiting, an unfinished report and a new load; else nothing.
+    /// </summary>
     public void ShowFailed()
     {
         Answered = true;
         if (!Waiting) return;
         Waiting = false;
         isRewardComp = false;
-        BVADManager.RewardUnFinishClose();
+        isRewardReady = false;
+        ReportUnfinished();
+        Reload?.Invoke();
     }
 
-    public void Reset() { isRewardReady = false; isRewardComp = false; Waiting = false; Answered = false; Asks = 0; }
+    public void Reset()
+    {
+        isRewardReady = false; isRewardComp = false; Waiting = false; Answered = false; Asks = 0; Reload = null;
+        ReportComplete = BVADManager.RewardComplete; ReportUnfinished = BVADManager.RewardUnFinishClose;
+    }
 }
 
 /// <summary>

@@ -60,6 +60,25 @@ public static class ChannelTemplates
         _ => null,
     };
 
+    /// <summary>Every static of the channel glue back to its process-start value (tests start fresh processes this way).</summary>
+    public static void ResetState()
+    {
+        AdUnionRewardVideo.Reset();
+        AdUnionContext.Reset();
+        OppoADSDKManager.hasInit = false;
+        OppoInterstitialAD.isReady = OppoInterstitialVideoAD.isReady = OppoRewardVideoAD.isReady = false;
+        OppoRewardVideoAD.Flags.Reset();
+        RewardAdClass.Flags.Reset();
+        Xiaomi_Reward.Flags.Reset();
+        XiaomiSDKMgr.interstitialCD = 0;
+        HuaweiReward.Flags.Reset();
+        JiuYouReward.Reset();
+        MomoyuBridgeManager.Flags.Reset();
+        GDTRewardVideo.Flags.Reset();
+        OppoBridgeManager.hasLogin = false;
+        HykbAntiManager.BackKeyQuits = false;
+    }
+
     private static SceneObject Template(string name, Action<SceneObject> fill)
         => Resources.BuildTemplate(() =>
         {

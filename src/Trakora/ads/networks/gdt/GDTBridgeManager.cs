@@ -1,5 +1,6 @@
 using System.Collections;
 using Trakora.Engine;
+using Trakora.Ads.Channels;
 using Trakora.Platform.Channels;
 using Trakora.Services.Analytics;
 using Trakora.Services.Bridge;
@@ -13,8 +14,10 @@ namespace Trakora.Ads;
 /// ad manager's GDT route. Each ad object keeps its own loaded flag, so an old object's late answer never marks the
 /// new one loaded.
 /// </summary>
-public class GDTBridgeManager : Behaviour
+public class GDTBridgeManager : ChannelAdManager
 {
+    protected override string Vendor => "GDTBridgeManager";
+
     private static GDTBridgeManager? _instance;
     public static GDTBridgeManager? Instance => _instance ? _instance : null;
 
@@ -37,7 +40,14 @@ public class GDTBridgeManager : Behaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
-    protected override void Start() => StartCoroutine(StartAction());
+    protected override void Start()
+    {
+        GDTRewardVideo.Flags.ReportComplete = () => AdManager.Instance?.HandleonInterstitialClosed();
+        GDTRewardVideo.Flags.ReportUnfinished = () => AdManager.Instance?.HandleonInterstitialNotFinishClosed();
+        GDTRewardVideo.Flags.Reload = LoadRewardVideoAD;
+        Started = true;
+        StartCoroutine(StartAction());
+    }
 
     public IEnumerator StartAction()
     {
@@ -73,7 +83,12 @@ public class GDTBridgeManager : Behaviour
 
     public bool FullScreenIsLoaded => gdtIntersititial is { isLoaded: true };
 
-    public void ShowRewardVideoAd() => gdtRewardVideo?.ShowRewardVideoAd();
+    /// <summary>The rewarded video; with none loaded the asked show reports not finished and a new load starts.</summary>
+    public void ShowRewardVideoAd()
+    {
+        AskReward(GDTRewardVideo.Flags);
+        gdtRewardVideo?.ShowRewardVideoAd();
+    }
     public void ShowFullScreenVideoAd() => gdtIntersititial?.ShowFullScreenVideoAd();
 }
 
@@ -82,6 +97,8 @@ public class GDTRewardVideo : Behaviour
 {
     public const string UserId = "trakora-player";
     public const string CustomData = "trakora-reward";
+    /// <summary>The asked show's wait and the reports of a closed or failed show (through the ad manager).</summary>
+    public static readonly RewardFlags Flags = new();
     public GdtRewardVideoAD? rewardVideoAd;
     public bool volumeOn = true;
     private ExampleRewardVideoADListener? _listener;
@@ -102,7 +119,8 @@ public class GDTRewardVideo : Behaviour
         if (rewardVideoAd is null || !isLoaded)
         {
             Log.Info(rewardVideoAd is null ? "请先加载广告" : "等待广告加载完成");
-            LoadRewardVideoAd();
+            if (Flags.Waiting) Flags.ShowFailed();
+            else LoadRewardVideoAd();
             return;
         }
         Log.Info("ecpm=" + rewardVideoAd.ECPM);
@@ -121,7 +139,7 @@ public sealed class ExampleRewardVideoADListener : IGdtRewardVideoListener
 
     public void OnADLoad() => OnGame(() => { loaded = true; Log.Info("OnAdLoaded"); });
     public void OnVideoCached() => OnGame(() => Log.Info("OnVideoCached"));
-    public void OnADShow() => OnGame(() => { Log.Info("OnAdShow"); BVAnalyst.EventAddTime("GDTRewardShow"); });
+    public void OnADShow() => OnGame(() => { Log.Info("OnAdShow"); GDTRewardVideo.Flags.Opened(); BVAnalyst.EventAddTime("GDTRewardShow"); });
     public void OnADExpose() => OnGame(() => Log.Info("OnAdExpose"));
     public void OnReward(IReadOnlyDictionary<string, object> data) => OnGame(() =>
     {
@@ -135,13 +153,17 @@ public sealed class ExampleRewardVideoADListener : IGdtRewardVideoListener
     {
         Log.Info("OnAdClosed");
         loaded = false;
-        if (AdManager.Instance is { } m)
-        {
-            if (isGet) m.HandleonInterstitialClosed(); else m.HandleonInterstitialNotFinishClosed();
-        }
-        GDTBridgeManager.Instance?.LoadRewardVideoAD();
+        GDTRewardVideo.Flags.isRewardComp = isGet;
+        GDTRewardVideo.Flags.Close(() => GDTBridgeManager.Instance?.LoadRewardVideoAD());
     });
-    public void OnError(int code, string message) => OnGame(() => Log.Info("OnError " + message));
+
+    /// <summary>A load error is only logged (the next show or readiness test loads again); an error of an asked show reports it not finished.</summary>
+    public void OnError(int code, string message) => OnGame(() =>
+    {
+        Log.Info("OnError " + message);
+        loaded = false;
+        GDTRewardVideo.Flags.ShowFailed();
+    });
 }
 
 /// <summary>The GDT interstitials (picture, video and full-screen video, all on one id); only the full-screen load is used.</summary>

@@ -28,6 +28,7 @@ public class HuaweiSdkMgr : ChannelAdManager
                 ("Inter_video", v => interstitial_video_PosId = v))) return;
         _ins = this;
         Started = true;
+        HuaweiReward.Flags.Reload = HuaweiReward.LoadReward;
         if (ChannelConsent.HaveAgree()) FirstLoads();
     }
 

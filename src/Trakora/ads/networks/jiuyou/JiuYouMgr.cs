@@ -27,6 +27,7 @@ public class JiuYouMgr : ChannelAdManager
         if (!ReadIds(("AppId", v => appId = v), ("BannerPosId", v => bannerPosId = v), ("RewardPosId", v => rewardPosId = v),
                 ("Inter_VideoPosId", v => inter_VideoPosId = v), ("SplashPosId", v => splashPosId = v))) return;
         Started = true;
+        JiuYouReward.Flags.Reload = JiuYouReward.Load;
         JiuYouReward.Load();
         JiuYouBanner.ShowBanner();
         JiuYouBanner.HideBanner();
@@ -37,8 +38,8 @@ public class JiuYouMgr : ChannelAdManager
         if (ReferenceEquals(_ins, this)) _ins = null;
     }
 
-    public void ShowBanner() { bannerWanted = true; JiuYouBanner.ShowBanner(); }
-    public void HideBanner() { bannerWanted = false; JiuYouBanner.HideBanner(); }
+    public void ShowBanner() { Cancel(AdKind.Banner); bannerWanted = true; JiuYouBanner.ShowBanner(); }
+    public void HideBanner() { Cancel(AdKind.Banner); bannerWanted = false; JiuYouBanner.HideBanner(); }
 
     public void ShowReward()
     {
@@ -138,8 +139,8 @@ public sealed class JiuYouRewardProxy : ChannelListener
     {
         Log.Info("激励视频加载失败  " + code + "   " + message);
         JiuYouReward.ctr = null;
-        JiuYouReward.Flags.ShowFailed();
-        JiuYouMgr.ins?.DelayDo(ChannelAdManager.RetrySeconds, JiuYouReward.Load, AdKind.RewardVideo);
+        if (JiuYouReward.Flags.Waiting) JiuYouReward.Flags.ShowFailed();
+        else JiuYouMgr.ins?.DelayDo(ChannelAdManager.RetrySeconds, JiuYouReward.Load, AdKind.RewardVideo);
     });
     public void onCloseAd() => OnGame(() =>
     {

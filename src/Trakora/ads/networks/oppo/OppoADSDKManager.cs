@@ -45,6 +45,7 @@ public class OppoADSDKManager : ChannelAdManager
 
     protected override void Start()
     {
+        OppoRewardVideoAD.Flags.Reload = () => { OppoRewardVideoAD.isReady = false; rewardAD?.LoadAD(); };
         if (_idsRead) Init();
     }
 

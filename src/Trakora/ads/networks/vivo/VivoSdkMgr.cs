@@ -46,6 +46,7 @@ public class VivoSdkMgr : ChannelAdManager
         if (!ReadIds(("Splash", v => splashADPosId = v), ("Banner", v => bannerADPosId = v), ("Interstitial_Video", v => interstitialADPosID_Video = v),
                 ("Interstitial_Image", v => interstitialADPosID_Image = v), ("Reward", v => rewardADPosID = v))) return;
         Started = true;
+        RewardAdClass.Flags.Reload = RewardAdClass.LoadReward;
         InterstitialAdClass.LoadVideo();
         InterstitialAdClass.LoadImage();
         RewardAdClass.LoadReward();

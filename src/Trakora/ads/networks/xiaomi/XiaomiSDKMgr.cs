@@ -28,6 +28,7 @@ public class XiaomiSDKMgr : ChannelAdManager
     protected override void Awake()
     {
         _ins = this;
+        Xiaomi_Reward.Flags.Reload = Xiaomi_Reward.Load;
         _idsRead = ReadIds(("Interstitial_Video", v => interstitialPosId = v), ("Interstitial_Image", v => interstitialPicPosId = v),
             ("Reward", v => rewardPosId = v), ("Banner", v => bannerPosId = v));
         Started = _idsRead;
