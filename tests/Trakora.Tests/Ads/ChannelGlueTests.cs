@@ -316,4 +316,28 @@ public sealed class ChannelGlueTests
         Assert.True(w.Until(() => ChannelSim.Loads("vivo.image") == 2, 8)); // the failed picture interstitial again
         Assert.False(ChannelSim.CallsOf("GameActivity.payWithoutLogin").Any());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_vivo_test_panel_offers_payment_tests_only_in_developer_builds_and_names_them_right(bool developer)
+    {
+        var old = Trakora.Services.Channel.ChannelSettings.DeveloperBuild;
+        Trakora.Services.Channel.ChannelSettings.DeveloperBuild = developer;
+        try
+        {
+            using var w = new ChannelWorld(ChannelType.Vivo);
+            w.Frames(2);
+            var panel = BVSDKCanvas.Instance!.GetComponentInChildren<VivoUI>();
+            if (!developer) { Assert.Null(panel); return; }
+            var labels = panel!.Transform.Children.Select(t => t.Find("Text")?.SceneObject.GetComponent<Trakora.Engine.UI.Text>()?.Value).ToArray();
+            Assert.Contains("微信支付", labels);
+            panel.PayWithoutLoginWith_WeiXin();
+            panel.PayWithoutLoginWith_ZhifuBao();
+            Assert.Equal(new[] { "GameActivity.payWithoutLogin(1)", "GameActivity.payWithoutLogin(2)" }, ChannelSim.CallsOf("GameActivity.payWithoutLogin"));
+            Assert.Contains(w.W.Logs, l => l == "尝试调用java未登录vivo账号直接吊起微信支付");
+            Assert.Contains(w.W.Logs, l => l == "尝试调用java未登录vivo账号直接吊起支付宝支付");
+        }
+        finally { Trakora.Services.Channel.ChannelSettings.DeveloperBuild = old; }
+    }
 }

@@ -29,6 +29,8 @@ public class VivoSdkMgr : ChannelAdManager
         InitAD();
     }
 
+    protected override void Start() => ChannelTestPanels.PlaceFor(this);
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_ins, this)) _ins = null;

@@ -35,6 +35,8 @@ public class XiaomiSDKMgr : ChannelAdManager
         if (_idsRead && ChannelConsent.HaveAgree()) AgreeWithPri();
     }
 
+    protected override void Start() => ChannelTestPanels.PlaceFor(this);
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_ins, this)) _ins = null;
