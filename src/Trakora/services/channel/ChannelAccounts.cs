@@ -196,8 +196,8 @@ public class OppoLoginPopUp : Behaviour
         var o = Instantiate(template, canvas.Transform);
         o.Name = TemplateName;
         o.Transform.LocalScale = Vector3.One;
-        o.Transform.LocalPosition = Vector3.Zero;
-        if (o.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = Vector2.Zero;
+        if (o.Transform is RectTransform rt) rt.Stretch();   // at the canvas's origin, its size unchanged from the canvas's
+        else o.Transform.LocalPosition = Vector3.Zero;
     }
 
     protected override void Awake()
@@ -265,6 +265,7 @@ public class HuaWeiExitPanel : Behaviour
         var canvas = BVSDKCanvas.Instance;
         var o = Instantiate(template, canvas?.Transform);
         o.Name = TemplateName;
+        if (o.Transform is RectTransform rt) rt.Stretch();
         return o;
     }
 
