@@ -91,6 +91,7 @@ public static class GameApp
         {
             if (DevCommands.TryRun(args, out int devExit)) return devExit;
             ApplyChannel(o.Extra);
+            if (o.Dev) Trakora.Services.Channel.ChannelSettings.DeveloperBuild = true;
             UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
             using var signals = QuitSignals.Install();
             void Start()

@@ -26,7 +26,7 @@ public static class ChannelSettings
     /// <summary>The server that exchanges a WeChat log-in code (TrakoraWechatHost); empty: no request is made.</summary>
     public static string WechatApiHost { get; set; } = BuildSetting("TrakoraWechatHost");
 
-    /// <summary>A developer build: vendor SDK debug output and the test panels' payment buttons.</summary>
+    /// <summary>A developer build (a Debug build, or "--dev"): vendor SDK debug output and the channel test panels with their payment tests.</summary>
     public static bool DeveloperBuild { get; set; } =
 #if DEBUG
         true;
