@@ -340,4 +340,32 @@ public sealed class ChannelGlueTests
         }
         finally { Trakora.Services.Channel.ChannelSettings.DeveloperBuild = old; }
     }
+
+    [Fact]
+    public void GDT_keeps_its_loaded_flag_per_ad_object_and_retries_a_failed_interstitial_every_10_s()
+    {
+        using var w = new ChannelWorld(ChannelType.Brimvale, script: () =>
+        {
+            ChannelSim.ScriptLoads("gdt.reward", LoadScript.NeverAnswers);
+            ChannelSim.ScriptLoads("gdt.inter", LoadScript.Failed, LoadScript.Failed);
+        });
+        var m = GDTBridgeManager.Instance!;
+        w.Seconds(3.2);                                                 // the loads start 3 s after the SDK
+        Assert.Equal("sim-gdt-app", GdtSdk.AppId);
+        Assert.Equal(1, ChannelSim.Loads("gdt.reward"));
+        var first = m.gdtRewardVideo!.rewardVideoAd!;
+        Assert.False(m.RewardIsLoaded);                                 // still loading: false, and one more load
+        Assert.Equal(2, ChannelSim.Loads("gdt.reward"));
+        Assert.True(w.Until(() => m.gdtRewardVideo.isLoaded, 2));
+        Assert.NotSame(first, m.gdtRewardVideo.rewardVideoAd);
+        Assert.False(first.IsLoaded);                                   // the flag is the new object's own
+
+        w.Seconds(1);
+        Assert.Equal(1, ChannelSim.Loads("gdt.inter"));                 // failed once, waiting 10 s
+        w.Seconds(10);
+        Assert.Equal(2, ChannelSim.Loads("gdt.inter"));                 // failed again
+        w.Seconds(10);
+        Assert.Equal(3, ChannelSim.Loads("gdt.inter"));
+        Assert.True(w.Until(() => m.FullScreenIsLoaded, 2));
+    }
 }
