@@ -127,30 +127,40 @@ public sealed class AdUnionContext
     public static void Reset() => _context = null;
 }
 
-/// <summary>One 4399 banner: its Java object is made on the UI thread; a destroyed banner's late answers do nothing.</summary>
+/// <summary>
+/// One 4399 banner: its Java object is made on the UI thread and kept on the UI thread's side; a destroyed banner's
+/// late answers do nothing.
+/// </summary>
 public sealed class AdUnionBanner
 {
-    public JavaObject? banner;
+    /// <summary>What only the Android UI thread touches: the Java banner and whether it was destroyed.</summary>
+    private sealed class UiSide { public JavaObject? Banner; public bool Destroyed; }
+
+    private readonly UiSide _ui = new();
+    /// <summary>Set on the main thread when the next show replaced this banner.</summary>
     public bool destroyed;
 
     public AdUnionBanner(string posId)
     {
         var listener = new OnAuBannerAdListenerProxy(this) { parentContainer = AdUnionContext.GetRootLayout() };
         var activity = AdUnionContext.GetActivity();
-        AdUnionContext.RunOnUIThread(() => banner = new JavaObject(SDK_4399_Mgr.Sdk + "AdUnionBanner", activity, posId, listener));
+        var ui = _ui;
+        AdUnionContext.RunOnUIThread(() => ui.Banner = new JavaObject(SDK_4399_Mgr.Sdk + "AdUnionBanner", activity, posId, listener));
     }
 
     public void loadBanner()
     {
         Log.Info("loadBanner---");
-        AdUnionContext.RunOnUIThread(() => { if (banner is not null && !destroyed) banner.Call("loadAd"); });
+        var ui = _ui;
+        AdUnionContext.RunOnUIThread(() => { if (ui.Banner is not null && !ui.Destroyed) ui.Banner.Call("loadAd"); });
     }
 
-    /// <summary>Drops this banner (the next show makes a new one): its view leaves the banner area when it is replaced.</summary>
+    /// <summary>Drops this banner (the next show makes a new one, whose view replaces this one's in the banner area).</summary>
     public void Destroy()
     {
         destroyed = true;
-        AdUnionContext.RunOnUIThread(() => banner?.Call("destroy"));
+        var ui = _ui;
+        AdUnionContext.RunOnUIThread(() => { ui.Destroyed = true; ui.Banner?.Call("destroy"); });
     }
 
     public static void HideBinnaer() => AndroidADTool.HideBanner();
@@ -195,7 +205,11 @@ public sealed class AdUnionInterstitial
     public AdUnionInterstitial(string posId)
         => interstitialAd = new JavaObject(SDK_4399_Mgr.Sdk + "AdUnionInterstitial", AdUnionContext.GetActivity(), posId, new OnAuInterstitialAdListenerProxy());
 
-    public void show() => AdUnionContext.RunOnUIThread(() => interstitialAd.Call("show"));
+    public void show()
+    {
+        var ad = interstitialAd;
+        AdUnionContext.RunOnUIThread(() => ad.Call("show"));
+    }
 
     public sealed class OnAuInterstitialAdListenerProxy : ChannelListener
     {
@@ -220,7 +234,11 @@ public sealed class AdUnionFullScreenVideo
     public AdUnionFullScreenVideo(string posId)
         => videoAd = new JavaObject(SDK_4399_Mgr.Sdk + "AdUnionFullScreenVideo", AdUnionContext.GetActivity(), posId, HORIZONTAL, new OnAuFullScreenVideoAdListenerProxy());
 
-    public void show() => AdUnionContext.RunOnUIThread(() => { if (videoAd.Call<bool>("isReady")) videoAd.Call("show"); });
+    public void show()
+    {
+        var ad = videoAd;
+        AdUnionContext.RunOnUIThread(() => { if (ad.Call<bool>("isReady")) ad.Call("show"); });
+    }
 
     public sealed class OnAuFullScreenVideoAdListenerProxy : ChannelListener
     {
@@ -290,7 +308,6 @@ public sealed class AdUnionRewardVideo
 /// <summary>A 4399 splash: a frame layout over the content view, removed by the first of dismiss, failure or click.</summary>
 public sealed class AdUnionSplash
 {
-    public JavaObject? aUnionSplash;
 
     public AdUnionSplash(string posId)
     {
@@ -302,7 +319,7 @@ public sealed class AdUnionSplash
             var container = new JavaObject("android.widget.FrameLayout", activity);
             root.Call("addView", container);
             var listener = new OnAuSplashAdListenerProxy { parentContainer = root, splashContainer = container };
-            aUnionSplash = new JavaObject(SDK_4399_Mgr.Sdk + "AdUnionSplash");
+            var aUnionSplash = new JavaObject(SDK_4399_Mgr.Sdk + "AdUnionSplash");   // made and kept on the UI thread
             aUnionSplash.Call("loadSplashAd", activity, container, posId, listener);
         });
     }
