@@ -41,6 +41,9 @@ public static class GameApp
         new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
         new(ChannelOption, OptionValue.Required, "CHANNEL", "run the glue of another channel build (number or name, e.g. 7 or Oppo)", Developer: true,
             Check: v => Trakora.Services.Channel.ChannelSettings.ParseChannel(v) is null ? "a channel number 0-20 or its name" : null),
+        new(Trakora.Services.Compliance.FirstStartSeed.Option, OptionValue.Optional, "BIRTHDATE",
+            "store the privacy consent and a test identity (born BIRTHDATE, yyyy-MM-dd; default an adult) in the data folder, so the run starts past the first-start screens",
+            Developer: true, Check: Trakora.Services.Compliance.FirstStartSeed.CheckBirth),
     ];
 
     public const string ChannelOption = "--channel";
@@ -92,6 +95,7 @@ public static class GameApp
             if (DevCommands.TryRun(args, out int devExit)) return devExit;
             ApplyChannel(o.Extra);
             if (o.Dev) Trakora.Services.Channel.ChannelSettings.DeveloperBuild = true;
+            Trakora.Services.Compliance.FirstStartSeed.ApplyFrom(o.Extra);
             UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
             using var signals = QuitSignals.Install();
             void Start()

@@ -117,11 +117,11 @@ public sealed class ChannelAccountTests
             var one = m.Exit()!;
             var two = m.Exit()!;
             Assert.NotSame(one, two);                                    // two calls, two panels
-            one.GetComponent<HuaWeiExitPanel>()!.Cancel();
+            one.GetComponent<Trakora.Career.Screens.ExitAppPanel>()!.Cancel();
             w.Frame();
             Assert.False(one.IsAlive);
             Assert.False(Application.QuitRequested);
-            two.Transform.Find("Pane/Exit")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+            two.Transform.Find("Pane/ExitButton")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
             Assert.True(Application.QuitRequested);
         }
     }

@@ -1,15 +1,12 @@
-using Trakora.Engine.Storage;
+using Trakora.Services.Compliance;
 
 namespace Trakora.Ads.Channels;
 
 /// <summary>
-/// Whether the player's privacy consent is stored (the preference the consent pop-up writes), as the channel glue
-/// asks it: the Xiaomi and Huawei glue load nothing before it.
+/// Whether the player's privacy consent is stored, as the channel glue asks it (the consent pop-up's
+/// <see cref="PrivacyPopUp.HaveAgree"/>): the Xiaomi and Huawei glue load nothing before it.
 /// </summary>
 public static class ChannelConsent
 {
-    /// <summary>The preference int that is non-zero once the player accepted the privacy terms.</summary>
-    public const string AgreeKey = "HavePrivacty";
-
-    public static Func<bool> HaveAgree { get; set; } = () => Prefs.GetInt(AgreeKey, 0) != 0;
+    public static Func<bool> HaveAgree { get; set; } = () => PrivacyPopUp.HaveAgree;
 }

@@ -8,8 +8,8 @@ namespace Trakora.Ads.Channels;
 
 /// <summary>
 /// The channel templates the SDK root creates under itself, one per channel build, and the templates the channel
-/// glue makes at run time: "HYKBManager" (the 4399 anti-addiction manager, made by the log-in in every build),
-/// "OppoLoginPopUp" and "ExitPanel". The shipped channel (6) carries no template: its ads run through the ad manager.
+/// glue makes at run time: "HYKBManager" (the 4399 anti-addiction manager, made by the log-in in every build) and
+/// "OppoLoginPopUp" (the Huawei exit uses the game's own "ExitPanel"). The shipped channel (6) carries no template: its ads run through the ad manager.
 /// </summary>
 public static class ChannelTemplates
 {
@@ -25,7 +25,6 @@ public static class ChannelTemplates
     {
         if (!Resources.IsRegistered(BVChannelManager.AntiAddictionTemplate)) Resources.Register(BVChannelManager.AntiAddictionTemplate, HykbAntiManager.BuildTemplate);
         if (!Resources.IsRegistered(OppoLoginPopUp.TemplateName)) Resources.Register(OppoLoginPopUp.TemplateName, OppoLoginPopUp.BuildTemplate);
-        if (!Resources.IsRegistered(HuaWeiExitPanel.TemplateName)) Resources.Register(HuaWeiExitPanel.TemplateName, HuaWeiExitPanel.BuildTemplate);
     }
 
     /// <summary>The SDK root's channel template of the build (<see cref="ChannelSettings.Channel"/>), set before the root wakes.</summary>

@@ -1,7 +1,7 @@
 using Trakora.Engine;
 using Trakora.Platform.Java;
 using Trakora.Services.Bridge;
-using Trakora.Services.Channel;
+using Trakora.Career.Screens;
 
 namespace Trakora.Ads.Channels;
 
@@ -52,8 +52,13 @@ public class HuaweiSdkMgr : ChannelAdManager
 
     public void Login() => BVUtils.GetActivity().Call("Login");
 
-    /// <summary>The exit confirmation panel (one more on each call).</summary>
-    public SceneObject? Exit() => HuaWeiExitPanel.Create();
+    /// <summary>The exit confirmation panel, the game's "ExitPanel" (one more on each call): 退出游戏 quits, 取消 closes it.</summary>
+    public SceneObject? Exit()
+    {
+        if (!Resources.IsRegistered(ExitAppPanel.TemplatePath)) ExitAppPanel.Register();
+        var template = Resources.Load(ExitAppPanel.TemplatePath);
+        return template is null ? null : Instantiate(template);
+    }
 
     public void ShowBanner() { Cancel(AdKind.Banner); bannerWanted = true; HuaweiBanner.Load(); }
     public void HideBanner() { Cancel(AdKind.Banner); bannerWanted = false; HuaweiBanner.Hide(); }
