@@ -52,18 +52,28 @@ public class TopPanel : Behaviour
     public void BackButtonShow() { if (backButtonRect is not null) MenuSlide.In(backButtonRect, MenuSlide.LeftOf(backButtonRect)); }
     public void BackButtonHide() { if (backButtonRect is not null) MenuSlide.To(backButtonRect, MenuSlide.LeftOf(backButtonRect)); }
 
-    /// <summary>The truck shop (not in the game yet: a notice says so).</summary>
+    /// <summary>
+    /// The truck shop, from the start page or the mission map (which slides out first); nothing while the shop is
+    /// open or on the paint page.
+    /// </summary>
     public void TruckShopButtn()
     {
-        if (MenuCanvas.Instance?.truckShopPanel is null) MenuCanvas.ComingSoon();
+        var canvas = MenuCanvas.Instance;
+        if (canvas?.truckShopPanel is not { } shop || shop.IsShown) return;
+        if (canvas.menuStartPanel is { } start && start.SceneObject.ActiveSelf)
+        {
+            shop.lastPage = canvas.currentPage;
+            start.Hide(() => shop.Show());
+        }
+        else if (canvas.missionMapPanel is { } map && map.SceneObject.ActiveSelf)
+        {
+            shop.lastPage = canvas.currentPage;
+            map.Hide(() => shop.Show());
+        }
     }
 
-    /// <summary>The currency shop, when the shop has placed itself; else a notice.</summary>
-    public void ShopButton()
-    {
-        if (CurrencyLabels.OpenShop is { } open) open();
-        else MenuCanvas.ComingSoon();
-    }
+    /// <summary>The currency shop.</summary>
+    public void ShopButton() => Trakora.Career.Shops.ShopPanel.Show();
 
     /// <summary>The settings page (not in the game yet: a notice says so).</summary>
     public void SettingButton()
@@ -76,5 +86,7 @@ public class TopPanel : Behaviour
     {
         var canvas = MenuCanvas.Instance;
         if (canvas?.missionMapPanel is { } map && map.SceneObject.ActiveSelf) map.BackButton();
+        else if (canvas?.truckShopPanel is { IsShown: true } shop) shop.BackButton();
+        else if (canvas?.carChangeMaterialPanel is { IsShown: true } paint) paint.BackButton();
     }
 }
