@@ -356,7 +356,6 @@ public static partial class MenuSceneBuilder
         light.RaycastTarget = false;
         light.SceneObject.SetActive(false);
         unit.selectLight = light.SceneObject;
-        b.OnClick.AddListener(unit.SelectButton);
         return unit;
     }
 }

@@ -18,8 +18,8 @@ public static partial class MenuSceneBuilder
         var shop = page.SceneObject.AddComponent<TruckShopPanel>();
 
         // The details of the previewed vehicle, sliding in from the left.
-        var left = MenuUi.At(page, "LeftPane", MenuUi.TopLeft, new Vector2(0, -132), new Vector2(620, 660));
-        var body = MenuUi.Panel(left, "Body", MenuUi.TopLeft, new Vector2(24, 0), new Vector2(580, 660), UISkin.Panel.WithAlpha(0.94f));
+        var left = MenuUi.At(page, "LeftPane", MenuUi.TopLeft, Vector2.Zero, new Vector2(620, 810));
+        var body = MenuUi.Panel(left, "Body", MenuUi.TopLeft, new Vector2(24, -130), new Vector2(580, 680), UISkin.Panel.WithAlpha(0.94f));
         var info = body.SceneObject.AddComponent<TruckShopInfoPane>();
         var t = body.Transform;
         info.nameText = MenuUi.Label(t, "NameText", "", 48, UISkin.Text, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(32, -22), new Vector2(520, 64));
@@ -27,9 +27,9 @@ public static partial class MenuSceneBuilder
         info.typeText = MenuUi.Label(t, "TypeText", "", 26, UISkin.TextMuted, TextAnchor.MiddleLeft, MenuUi.TopLeft, new Vector2(34, -86), new Vector2(300, 40));
         info.buffText = MenuUi.Label(t, "BuffText", "", 26, Color.FromHex("#FFD36B"), TextAnchor.MiddleRight, MenuUi.TopRight, new Vector2(-30, -86), new Vector2(260, 40));
         var values = new[] { TruckData.ValueType.Weight, TruckData.ValueType.Fuel, TruckData.ValueType.CarryingCapacity, TruckData.ValueType.HorsePower, TruckData.ValueType.Speed };
-        for (int i = 0; i < values.Length; i++) info.barList.Add(StatBar(t, values[i], new Vector2(32, -150 - i * 72)));
+        for (int i = 0; i < values.Length; i++) info.barList.Add(StatBar(t, values[i], new Vector2(32, -140 - i * 64)));
 
-        var lockGroup = MenuUi.At(t, "LockGroup", MenuUi.Bottom, new Vector2(0, 112), new Vector2(520, 96));
+        var lockGroup = MenuUi.At(t, "LockGroup", MenuUi.Bottom, new Vector2(0, 104), new Vector2(520, 96));
         var lockBack = UIFactory.CreateImage(lockGroup, "Back", Vector2.Zero, new Color(0, 0, 0, 0.35f), UISkin.PillSprite);
         lockBack.RectTransform.Stretch();
         lockBack.RaycastTarget = false;
@@ -37,13 +37,13 @@ public static partial class MenuSceneBuilder
         info.lockText = MenuUi.Label(lockGroup, "LockText", "", 38, UISkin.Text, TextAnchor.MiddleCenter, MenuUi.Centre, new Vector2(30, 0), new Vector2(400, 80));
         lockGroup.SceneObject.SetActive(false);
 
-        info.selectButton = MenuUi.Button(t, "SelectButton", "选择", MenuUi.Bottom, new Vector2(0, 112), new Vector2(520, 96), ButtonStyle.Primary, info.SelectButton, 42);
-        info.buyButton = MenuUi.Button(t, "BuyButton", "", MenuUi.Bottom, new Vector2(0, 112), new Vector2(520, 96), ButtonStyle.Success, info.BuyButton, 42);
+        info.selectButton = MenuUi.Button(t, "SelectButton", "选择", MenuUi.Bottom, new Vector2(0, 104), new Vector2(520, 96), ButtonStyle.Primary, info.SelectButton, 42);
+        info.buyButton = MenuUi.Button(t, "BuyButton", "", MenuUi.Bottom, new Vector2(0, 104), new Vector2(520, 96), ButtonStyle.Success, info.BuyButton, 42);
         info.buyButton.Transform.Find("Text")?.SceneObject.SetActive(false);
         MenuUi.Label(info.buyButton.Transform, "BuyLabel", "购买", 40, UISkin.Text, TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(40, 0), new Vector2(120, 80));
         info.priceMark = MenuUi.Icon(info.buyButton.Transform, "PriceMark", "money", MenuUi.Left, new Vector2(200, 0), 64);
         info.priceText = MenuUi.Label(info.buyButton.Transform, "PriceText", "", 40, UISkin.Text, TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(270, 0), new Vector2(240, 80));
-        info.changeMaterialButton = MenuUi.Button(t, "ChangeMaterialButton", "涂装", MenuUi.Bottom, new Vector2(0, 16), new Vector2(520, 80), ButtonStyle.Secondary, info.ChangeMaterialButton, 36);
+        info.changeMaterialButton = MenuUi.Button(t, "ChangeMaterialButton", "涂装", MenuUi.Bottom, new Vector2(0, 14), new Vector2(520, 78), ButtonStyle.Secondary, info.ChangeMaterialButton, 36);
         MenuUi.Icon(info.changeMaterialButton.Transform, "Icon", "paint", MenuUi.Left, new Vector2(24, 0), 60);
         shop.infoPane = info;
         shop.leftPane = left;
@@ -141,7 +141,6 @@ public static partial class MenuSceneBuilder
         var unit = cell.SceneObject.AddComponent<CarChangeMaterialSelectUnit>();
         var b = cell.SceneObject.AddComponent<Button>();
         b.TargetGraphic = cell;
-        b.OnClick.AddListener(unit.TouchButton);
         var swatch = UIFactory.CreateRect("Texture", cell.Transform);
         swatch.AnchorMin = swatch.AnchorMax = swatch.Pivot = MenuUi.Top;
         swatch.SizeDelta = new Vector2(156, 132);
@@ -183,13 +182,14 @@ public static partial class MenuSceneBuilder
         vrt.AnchoredPosition = new Vector2(200, 36);
         popUp.videoButton = video;
         root.SceneObject.SetActive(false);
+        MissionMapPanel.CheckCanTry = CarTryPopUp.CheckCanTry;
         return popUp;
     }
 
     /// <summary>The daily gift button with its pulse, among the start page's side buttons.</summary>
     private static void BuildDayGiftButton(Transform side)
     {
-        var b = MenuUi.IconButton(side, "DayVideoRewardButton", "gift", "每日礼包", MenuUi.Top, new Vector2(0, -408), null);
+        var b = MenuUi.IconButton(side, "DayVideoRewardButton", "gift", "每日礼包", MenuUi.Top, new Vector2(0, -272), null);
         var giftButton = b.SceneObject.AddComponent<DayVideoRewardButton>();
         b.OnClick.AddListener(giftButton.TouchButton);
         var icon = b.Transform.Find("Background")!;

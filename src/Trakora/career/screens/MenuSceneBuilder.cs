@@ -308,7 +308,7 @@ public static partial class MenuSceneBuilder
         var feedback = MenuUi.IconButton(side, "FeedBackButton", "service", "客服", MenuUi.Top, new Vector2(0, 0), null);
         feedback.OnClick.AddListener(feedback.SceneObject.AddComponent<FeedBackButton>().TouchButton);
         MenuUi.IconButton(side, "QRCodeButton", "qr", "公众号", MenuUi.Top, new Vector2(0, -136), qr.ToShow);
-        var rate = MenuUi.IconButton(side, "RateButton", "rate", "评价", MenuUi.Top, new Vector2(0, -272), null);
+        var rate = MenuUi.IconButton(side, "RateButton", "rate", "评价", MenuUi.Top, new Vector2(0, -408), null);
         rate.OnClick.AddListener(rate.SceneObject.AddComponent<RateButton>().ToRate);
         BuildDayGiftButton(side);
 

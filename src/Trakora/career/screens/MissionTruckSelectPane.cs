@@ -100,6 +100,13 @@ public class SelectTruckPaneUnit : Behaviour
     public Sprite[] paySprites = [];
     public TruckData? truckData;
 
+    /// <summary>The cell's own button calls <see cref="SelectButton"/> (a copy of a cell gets its button's listeners afresh).</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(SelectButton);
+    }
+
     public void Init(TruckData vehicle)
     {
         truckData = vehicle;

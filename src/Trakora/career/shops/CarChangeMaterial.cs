@@ -216,6 +216,13 @@ public class CarChangeMaterialSelectUnit : Behaviour
     private CarChangeMaterialPanel? _panel;
     private CarMaterialData? _data;
 
+    /// <summary>The cell's own button touches it (a copy of a cell gets its button's listeners afresh).</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(TouchButton);
+    }
+
     public void Init(CarChangeMaterialPanel panel, CarMaterialData data, CarMaterialDataUnit unit, int i)
     {
         _panel = panel;

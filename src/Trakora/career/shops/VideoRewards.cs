@@ -416,12 +416,6 @@ public class CarTryPopUp : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        MissionMapPanel.CheckCanTry = CheckCanTry;
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -432,12 +426,6 @@ public class CarTryPopUp : Behaviour
     {
         base.OnDisable();
         if (videoButton is not null) videoButton.videoSuccess -= VideoSuccess;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (MissionMapPanel.CheckCanTry == (Action<Action>)CheckCanTry) MissionMapPanel.CheckCanTry = callback => callback();
     }
 
     /// <summary>Before a free run: the offer when it applies today, else the run at once.</summary>
