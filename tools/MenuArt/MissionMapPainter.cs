@@ -139,9 +139,11 @@ public sealed class MissionMapPainter
     {
         var canvas = new Canvas(Width, Height);
         var geo = GeoLattice(8);
+        var valleys = Lattice(8, p => ValleyAt(PixelToGeo(p)), Lerp);
+        var coast = Lattice(8, p => CoastDistance(PixelToGeo(p)), Lerp);
         var height = new float[Width * Height];
         var water = new float[Width * Height];
-        PaintGround(canvas, geo, height, water);
+        PaintGround(canvas, geo, valleys, coast, height, water);
         Hillshade(canvas, height, water);
         PaintWaterLines(canvas);
         PaintBorders(canvas);
@@ -150,24 +152,33 @@ public sealed class MissionMapPainter
         return canvas.ToRgba();
     }
 
-    /// <summary>Longitude and latitude of every pixel, from the warp sampled every <paramref name="step"/> pixels.</summary>
-    private Func<int, int, Vector2> GeoLattice(int step)
+    /// <summary>
+    /// A smooth quantity of the picture (the warp, the valleys, the distance to the coast) computed every
+    /// <paramref name="step"/> pixels and read between by bilinear interpolation: far fewer evaluations, the same look.
+    /// </summary>
+    private Func<int, int, T> Lattice<T>(int step, Func<Vector2, T> at, Func<T, T, float, T> lerp)
     {
         int nx = Width / step + 2, ny = Height / step + 2;
-        var lattice = new Vector2[nx * ny];
-        for (int j = 0; j < ny; j++)
-            for (int i = 0; i < nx; i++)
-                lattice[j * nx + i] = PixelToGeo(new Vector2(i * step, j * step));
+        var lattice = new T[nx * ny];
+        Parallel.For(0, ny, j =>
+        {
+            for (int i = 0; i < nx; i++) lattice[j * nx + i] = at(new Vector2(i * step, j * step));
+        });
         return (x, y) =>
         {
             float fx = (x + 0.5f) / step, fy = (y + 0.5f) / step;
             int i = Math.Min((int)fx, nx - 2), j = Math.Min((int)fy, ny - 2);
             float tx = fx - i, ty = fy - j;
-            var a = Vector2.Lerp(lattice[j * nx + i], lattice[j * nx + i + 1], tx);
-            var b = Vector2.Lerp(lattice[(j + 1) * nx + i], lattice[(j + 1) * nx + i + 1], tx);
-            return Vector2.Lerp(a, b, ty);
+            var a = lerp(lattice[j * nx + i], lattice[j * nx + i + 1], tx);
+            var b = lerp(lattice[(j + 1) * nx + i], lattice[(j + 1) * nx + i + 1], tx);
+            return lerp(a, b, ty);
         };
     }
+
+    /// <summary>Longitude and latitude of every pixel, from the warp sampled every <paramref name="step"/> pixels.</summary>
+    private Func<int, int, Vector2> GeoLattice(int step) => Lattice(step, PixelToGeo, Vector2.Lerp);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private static float Smooth(float e0, float e1, float x)
     {
@@ -190,8 +201,21 @@ public sealed class MissionMapPainter
         return Val(front[^1]);
     }
 
-    /// <summary>Land height 0..1 at a place: the two ranges, the Bashang plateau, valleys along the rivers.</summary>
-    public static float HeightAt(Vector2 g, Vector2 pixel)
+    /// <summary>How far from the valley floors a place lies: 0 on a river, 1 from 0.16 degrees away.</summary>
+    public static float ValleyAt(Vector2 g)
+    {
+        float valley = 1f;
+        foreach (var (course, _, _) in Geography.Rivers)
+            for (int i = 0; i + 1 < course.Length; i++)
+                valley = MathF.Min(valley, Smooth(0.02f, 0.16f, Sdf.Segment(g, course[i], course[i + 1])));
+        return valley;
+    }
+
+    /// <summary>
+    /// Land height 0..1 at a place: the two ranges, the Bashang plateau, valleys along the rivers
+    /// (<paramref name="valley"/> from <see cref="ValleyAt"/>).
+    /// </summary>
+    public static float HeightAt(Vector2 g, Vector2 pixel, float valley)
     {
         float taihang = Smooth(0f, 0.55f, FrontAt(Geography.TaihangFront, g.Y, keyIsY: true) - g.X);
         float yan = Smooth(0f, 0.4f, g.Y - FrontAt(Geography.YanFront, g.X, keyIsY: false)) * Smooth(115.4f, 115.9f, g.X);
@@ -202,10 +226,6 @@ public sealed class MissionMapPainter
         float ridges = Noise.Ridged(pixel.X / 110f, pixel.Y / 110f, 11u);
         float h = mountain * (0.3f + 0.7f * ridges) * (0.75f + 0.25f * Noise.Fbm(pixel.X / 300f, pixel.Y / 300f, 5u, 3));
         // Rivers cut valleys through the ranges (Zhangjiakou and Chengde sit in theirs).
-        float valley = 1f;
-        foreach (var (course, _, _) in Geography.Rivers)
-            for (int i = 0; i + 1 < course.Length; i++)
-                valley = MathF.Min(valley, Smooth(0.02f, 0.16f, Sdf.Segment(g, course[i], course[i + 1])));
         h *= 0.35f + 0.65f * valley;
         return MathF.Max(h, plateau * (0.8f + 0.2f * ridges));
     }
@@ -230,7 +250,7 @@ public sealed class MissionMapPainter
         return d;
     }
 
-    private void PaintGround(Canvas canvas, Func<int, int, Vector2> geoOf, float[] height, float[] water)
+    private void PaintGround(Canvas canvas, Func<int, int, Vector2> geoOf, Func<int, int, float> valleyOf, Func<int, int, float> coastOf, float[] height, float[] water)
     {
         // Rows are independent: painted in parallel, the result is the same pixel for pixel.
         Parallel.For(0, Height, y =>
@@ -242,7 +262,7 @@ public sealed class MissionMapPainter
                 Rgba c;
                 if (Sdf.Polygon(g, Geography.Bohai) < 0f)
                 {
-                    float depth = Smooth(0f, 0.9f, CoastDistance(g));
+                    float depth = Smooth(0f, 0.9f, coastOf(x, y));
                     c = Rgba.Lerp(SeaShallow, SeaDeep, depth);
                     float wave = Noise.Fbm(x / 120f, y / 120f, 23u, 3);
                     c = c.Scale(0.97f + 0.06f * wave);
@@ -255,7 +275,7 @@ public sealed class MissionMapPainter
                 }
                 else
                 {
-                    float h = HeightAt(g, new Vector2(x, y));
+                    float h = HeightAt(g, new Vector2(x, y), valleyOf(x, y));
                     height[i] = h;
                     float green = Noise.Fbm(x / 260f, y / 260f, 3u, 4);
                     c = Rgba.Lerp(Plain, PlainGreen, Smooth(0.35f, 0.7f, green));

@@ -48,11 +48,16 @@ public class CompanyDialogTests
         dialog.companyInputField!.Text = "华北速运";
         dialog.provinceDropdown!.Value = Array.IndexOf(RoleInfoPanel.Provinces, "京");
         dialog.letterDropdown!.Value = Array.IndexOf(RoleInfoPanel.Letters, "B");
-        dialog.numberInputPane!.Text = "123";
         Assert.Equal("华北速运", dialog.companyInputField.Text);
         w.Host.Frame();
         Assert.Equal("华北速运", dialog.companyInputField.Text);
-        w.Key(KeyCode.Return);           // Enter submits the dialog
+        // The number is typed into the field; one Enter while it is still being edited ends the edit and submits.
+        w.Click(dialog.numberInputPane!.RectTransform);
+        Assert.True(dialog.numberInputPane.IsFocused);
+        w.Host.NextInput = new InputFrame { Text = "123" };
+        w.Host.Frame();
+        Assert.Equal("123", dialog.numberInputPane.Text);
+        w.Key(KeyCode.Return);
         Assert.True(w.PopUp.SceneObject.ActiveSelf, $"pop-up: {w.PopUp.showText!.Value} plate {DataManager.PlayerLinenseNumber}");
         Assert.Equal("京B·123", DataManager.PlayerLinenseNumber);
         Assert.Equal("华北速运", DataManager.CompanyName);

@@ -71,12 +71,17 @@ public class GuideTests
         public CanvasGroup Panel;
         public SceneObject Marker;
         public List<GuideCameraUnit> Cams = new();
+        private readonly Func<bool> _oldGuide;
 
         public GuideStage(int cameras)
         {
             UIScreen.Size = new Vector2(1920, 1080);
             var hud = UIFactory.CreateCanvas("GameCanvas");
             Panel = hud.SceneObject.AddComponent<CanvasGroup>();
+            // The game screen of a guided run: its panel takes the pane in and stops the job clock while it shows.
+            _oldGuide = GamePanel.FirstMissionGameGuide;
+            GamePanel.FirstMissionGameGuide = () => true;
+            hud.SceneObject.AddComponent<GameCanvas>().gamePanel = hud.SceneObject.AddComponent<GamePanel>();
             PedalsParent = UIFactory.CreateRect("Pedals", hud);
             OtherParent = UIFactory.CreateRect("Buttons", hud);
             UIFactory.CreateRect("Before", PedalsParent);
@@ -98,7 +103,11 @@ public class GuideTests
             Host.Frame();
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            GamePanel.FirstMissionGameGuide = _oldGuide;
+            Host.Dispose();
+        }
     }
 
     [Fact]

@@ -380,28 +380,57 @@ public class GuidePane : Behaviour
 }
 
 /// <summary>
-/// Shows the guide pane at the start of a guided run (the first main job unfinished), pointing at the driving
-/// controls of the canvas it sits on; the number plate stays hidden during that run.
+/// Shows the guide pane at the start of a guided run (the first main job unfinished), pointing at the real controls:
+/// the pedals and the steering of the on-screen controls' canvas it sits on, the pause, cruise and camera buttons
+/// of the game panel, and the minimap. The game panel then knows the pane (its clock stands while the pane shows),
+/// the last step plans the first route, and the number plate stays hidden during that run.
 /// </summary>
 public class GuideStarter : Behaviour
 {
     public GuidePane? pane;
+    /// <summary>The game screen whose panel the pane belongs to.</summary>
+    public GameCanvas? hud;
 
-    /// <summary>Places the starter on the game scene's driving canvas.</summary>
-    public static GuideStarter Place(RectTransform canvas)
+    /// <summary>Places the starter on the game scene's on-screen controls canvas, beside the game screen <paramref name="hud"/>.</summary>
+    public static GuideStarter Place(RectTransform driveCanvas, GameCanvas? hud)
     {
         LicenseNumberPlantController.FirstMissionGameGuide = () => GuideController.FirstMissionGameGuide;
-        return canvas.SceneObject.AddComponent<GuideStarter>();
+        GamePanel.FirstMissionGameGuide = () => GuideController.FirstMissionGameGuide;
+        GuidePane.StartFirstNavigation = () => Trakora.World.Navigation.NavigationManager.Instance?.StartFirstNavigation();
+        var starter = driveCanvas.SceneObject.AddComponent<GuideStarter>();
+        starter.hud = hud;
+        return starter;
     }
 
     protected override void Start()
     {
         base.Start();
         if (!GuideController.FirstMissionGameGuide) return;
-        RectTransform? Find(string name) => Transform.Find(name) as RectTransform;
-        var controls = new GuidePane.Controls(null, Find("Throttle"), Find("Brake"), Find("Left"), Find("BackButton"), null, null, null);
-        var group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        var panel = hud is not null && hud ? hud.gamePanel : null;
+        RectTransform? OnHud(string name) => panel is null ? null : Shown(panel.Transform, name);
+        RectTransform? OnDrive(string name) => Shown(Transform, name);
+        var map = Trakora.World.Navigation.MinimapController.Instance;
+        var mapRect = map?.uiRoot;
+        var controls = new GuidePane.Controls(OnHud("GearLever"), OnDrive("Throttle"), OnDrive("Brake"),
+            OnDrive("Wheel") ?? OnDrive("Stick") ?? OnDrive("Left"), OnHud("PauseButton"), OnHud("AutoCruiseButton"),
+            OnHud("CameraButton"), mapRect ?? OnHud(GameHud.MinimapSlotName));
+        var group = panel?.canvasGroup ?? SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         pane = GuidePane.Build(controls, group);
+        pane.miniMap = mapRect?.SceneObject;
+        pane.mapGuideMark = Trakora.World.Navigation.MiniMapManager.Instance?.guidePoint;
         pane.SceneObject.SetActive(true);
+        if (panel is not null) panel.guidePane = pane.SceneObject;
+    }
+
+    /// <summary>The first shown object named <paramref name="name"/> below <paramref name="root"/>, depth first.</summary>
+    private static RectTransform? Shown(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (!child.SceneObject.ActiveSelf) continue;
+            if (child.SceneObject.Name == name && child is RectTransform rt) return rt;
+            if (Shown(child, name) is { } hit) return hit;
+        }
+        return null;
     }
 }

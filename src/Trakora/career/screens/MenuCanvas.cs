@@ -126,8 +126,9 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
     /// <summary>Enter: the company dialog's submit while it is open, else the shown page's start.</summary>
     public void EnterPressed()
     {
-        if (EventSystem.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true }) return;
+        // Enter in the company dialog submits it, also straight from a field being typed in (the field ends its edit).
         if (roleInfoPanel is not null && roleInfoPanel.IsOpen) { roleInfoPanel.SubmitButton(); return; }
+        if (EventSystem.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true }) return;
         if (currentPage == Page.MenuStart && menuStartPanel is { } start && start.SceneObject.ActiveSelf)
             start.StartButton(DataManager.GameMode);
         else if (currentPage == Page.MissionMap && missionMapPanel is { } map && map.SceneObject.ActiveSelf)

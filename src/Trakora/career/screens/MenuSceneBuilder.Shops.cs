@@ -68,6 +68,7 @@ public static partial class MenuSceneBuilder
         shop.downPane = down;
 
         page.SceneObject.SetActive(false);
+        TopPanel.ShowTruckShop ??= TruckShopPanel.ShowFrom;
         return shop;
     }
 

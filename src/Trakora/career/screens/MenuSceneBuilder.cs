@@ -44,9 +44,15 @@ public static partial class MenuSceneBuilder
         menu.truckShopPanel = BuildTruckShop(canvas);
         menu.carChangeMaterialPanel = BuildPaintShop(canvas);
         menu.topPanel = BuildTopBar(canvas);
+        // The store-review banner sits on the start page, under the top bar's right-hand group.
+        var banner = (RectTransform)Trakora.Ads.FakeBanner.Build(menu.menuStartPanel.Transform).Transform;
+        banner.AnchorMin = banner.AnchorMax = banner.Pivot = new Vector2(1, 1);
+        banner.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        banner.AnchoredPosition = new Vector2(-190, -130);
         menu.carTryPopUp = BuildCarTry(canvas);
         qr.Transform.SetAsLastSibling();
         menu.roleInfoPanel = BuildRoleInfo(canvas);
+        SaveNotice.Place();
     }
 
     /// <summary>The store glue: the device facts kept for the process, and the currency packs' purchase glue of the scene.</summary>

@@ -53,32 +53,41 @@ public class TopPanel : Behaviour
     public void BackButtonHide() { if (backButtonRect is not null) MenuSlide.To(backButtonRect, MenuSlide.LeftOf(backButtonRect)); }
 
     /// <summary>
-    /// The truck shop, from the start page or the mission map (which slides out first); nothing while the shop is
-    /// open or on the paint page.
+    /// Shows the truck shop, told the page it was opened from (the truck shop page sets it when it places itself;
+    /// until then the button says the shop is not open yet).
+    /// </summary>
+    public static Action<MenuCanvas.Page>? ShowTruckShop;
+
+    /// <summary>Shows the settings panel (the settings page sets it; until then the button says it is not open yet).</summary>
+    public static Action? ShowSettings;
+
+    /// <summary>
+    /// The truck shop: nothing while it is open; from the start page or the mission map that page is hidden first and
+    /// the shop shown after it, remembering the page it came from; on any other page nothing happens.
     /// </summary>
     public void TruckShopButtn()
     {
         var canvas = MenuCanvas.Instance;
-        if (canvas?.truckShopPanel is not { } shop || shop.IsShown) return;
-        if (canvas.menuStartPanel is { } start && start.SceneObject.ActiveSelf)
-        {
-            shop.lastPage = canvas.currentPage;
-            start.Hide(() => shop.Show());
-        }
-        else if (canvas.missionMapPanel is { } map && map.SceneObject.ActiveSelf)
-        {
-            shop.lastPage = canvas.currentPage;
-            map.Hide(() => shop.Show());
-        }
+        if (canvas is null) return;
+        if (ShowTruckShop is not { } show) { MenuCanvas.ComingSoon(); return; }
+        if (canvas.truckShopPanel is { } shop && shop && shop.SceneObject.ActiveSelf) return;
+        var last = canvas.currentPage;
+        if (canvas.menuStartPanel is { } start && start.SceneObject.ActiveSelf) start.Hide(() => show(last));
+        else if (canvas.missionMapPanel is { } map && map.SceneObject.ActiveSelf) map.Hide(() => show(last));
     }
 
-    /// <summary>The currency shop.</summary>
-    public void ShopButton() => Trakora.Career.Shops.ShopPanel.Show();
+    /// <summary>The currency shop (the shop sets <see cref="CurrencyLabels.OpenShop"/> when it places itself; until then a notice).</summary>
+    public void ShopButton()
+    {
+        if (CurrencyLabels.OpenShop is { } open) open();
+        else MenuCanvas.ComingSoon();
+    }
 
-    /// <summary>The settings page (not in the game yet: a notice says so).</summary>
+    /// <summary>The settings panel, or a notice while the game has none.</summary>
     public void SettingButton()
     {
-        if (MenuCanvas.Instance?.settingPanel is null) MenuCanvas.ComingSoon();
+        if (ShowSettings is { } show) show();
+        else MenuCanvas.ComingSoon();
     }
 
     /// <summary>The back operation of the page that is shown.</summary>

@@ -30,6 +30,14 @@ public class TruckShopPanel : Behaviour
 
     public bool IsShown => IsAlive && SceneObject.ActiveSelf;
 
+    /// <summary>Shows the menu's truck shop, remembering the page it was opened from (the top bar's hook).</summary>
+    public static void ShowFrom(MenuCanvas.Page last)
+    {
+        if (MenuCanvas.Instance?.truckShopPanel is not { } shop) return;
+        shop.lastPage = last;
+        shop.Show();
+    }
+
     public void Show(Action? action = null)
     {
         SceneObject.SetActive(true);
