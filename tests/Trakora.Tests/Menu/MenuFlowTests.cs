@@ -63,6 +63,7 @@ public class MenuFlowTests
         {
             SaveStore.SetBool("TruckHaveBuy" + "car01", true);
             DataManager.SelectCarID = "car01";
+            Trakora.Career.Shops.CarTryPopUp.SetLastTryDay();   // today's try-car offer is used up: the run starts at once
         });
         int transitions = 0;
         Action<Scene, LoadSceneMode> count = (s, _) => { if (s.Name == LoadingManager.TransitionScene) transitions++; };
