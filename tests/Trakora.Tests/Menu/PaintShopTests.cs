@@ -75,6 +75,11 @@ public class PaintShopTests
         // Each model paints its own copy: the shared body material stays as it was.
         Assert.NotSame(data.mainMaterial, controller.shareMaterial);
         Assert.Null(data.mainMaterial.MainTexture);
+        // The driven car wears it too.
+        var driven = EngineObject.Instantiate(Resources.Load(VehicleModels.TemplateFolder + "car01")!);
+        w.Host.Frame();
+        Assert.Same(data.dataList[flames].Texture, driven.GetComponent<CarChangeMaterialTextureController>()!.shareMaterial!.MainTexture);
+        EngineObject.Destroy(driven);
     }
 
     [Fact]

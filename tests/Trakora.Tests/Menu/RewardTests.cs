@@ -106,17 +106,21 @@ public class RewardTests
     }
 
     [Fact]
-    public void The_day_check_clears_the_claims_by_the_gifts_positions_even_when_their_ids_were_never_set()
+    public void Midnight_passing_with_the_menu_open_renews_every_gift_when_the_list_opens()
     {
-        using var clock = new Clock(new DateTime(2026, 3, 1));
-        using var stores = new Trakora.Tests.State.StoreScope();
-        DayVideoRewardPopUp.LastCleanDay = 59;
-        for (int i = 0; i < 5; i++) Prefs.SetInt("DayVideoReward" + i, 1);
-        var gifts = DayVideoRewardPopUp.DefaultGifts();         // every id 0, as a template would hold them
-        for (int i = 0; i < gifts.Count; i++) gifts[i].ID = i;  // what the pop-up does before its day check
-        DayVideoRewardPopUp.CheckClean(gifts);
-        for (int i = 0; i < 5; i++) Assert.Equal(0, Prefs.GetInt("DayVideoReward" + i, 0));
-        Assert.Equal(60, DayVideoRewardPopUp.LastCleanDay);
+        using var clock = new Clock(new DateTime(2026, 3, 1, 23, 58, 0));
+        using var w = new MenuWorld();
+        var popUp = OpenGifts(w);
+        foreach (var cell in popUp.unitList.ToList()) Watch(cell);
+        w.PopUp.CloseButton();
+        popUp.CloseButton();
+        w.Host.Frame();
+        clock.Now = clock.Now.AddMinutes(5);
+        // The template's gifts carry no ids of their own: the claims must still be cleared by position.
+        popUp = OpenGifts(w);
+        Assert.All(popUp.rewardDataList, g => Assert.False(g.HaveGet));
+        Assert.False(DayVideoRewardPopUp.TodayIsFinish);
+        Assert.Equal(clock.Now.DayOfYear, DayVideoRewardPopUp.LastCleanDay);
     }
 
     [Fact]
