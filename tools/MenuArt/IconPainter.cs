@@ -42,7 +42,8 @@ public static class IconPainter
         yield return ("truck", 128, TruckSilhouette);
         yield return ("car", 128, CarSilhouette);
         yield return ("glow", 128, Glow);
-        yield return ("pointer", 128, Pointer);
+        yield return ("pointer", 128, c => Pointer(c));
+        yield return ("pointer_up", 128, c => Pointer(c, up: true));
         yield return ("emblem", 256, Emblem);
         yield return ("frame", 96, c => Frame(c, 18, 5));
         yield return ("tab_outline", 96, c => Frame(c, 20, 3));
@@ -305,10 +306,12 @@ public static class IconPainter
     }
 
     /// <summary>The tutorial's pointer: a thick arrow pointing down at a control.</summary>
-    private static void Pointer(Canvas c)
+    /// <summary>The guide's arrow: pointing down at a control below it, or (<paramref name="up"/>) up at one above.</summary>
+    private static void Pointer(Canvas c, bool up = false)
     {
-        c.Polygon([V(40, 6), V(88, 6), V(88, 58), V(116, 58), V(64, 122), V(12, 58), V(40, 58)], White);
-        c.Polygon([V(48, 14), V(80, 14), V(80, 66), V(98, 66), V(64, 108), V(30, 66), V(48, 66)], Rgba.Hex("#F28C28"));
+        Vector2 P(float x, float y) => up ? V(x, 128 - y) : V(x, y);
+        c.Polygon([P(40, 6), P(88, 6), P(88, 58), P(116, 58), P(64, 122), P(12, 58), P(40, 58)], White);
+        c.Polygon([P(48, 14), P(80, 14), P(80, 66), P(98, 66), P(64, 108), P(30, 66), P(48, 66)], Rgba.Hex("#F28C28"));
     }
 
     /// <summary>A soft round glow (tinted by its image): a headlight's halo.</summary>

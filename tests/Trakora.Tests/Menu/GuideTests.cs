@@ -163,6 +163,44 @@ public class GuideTests
     }
 
     [Fact]
+    public void The_pointer_and_the_keys_stay_on_screen_for_controls_at_the_edges()
+    {
+        using var s = new GuideStage(cameras: 0);
+        var pane = s.Pane;
+        s.OtherParent.Stretch();              // the buttons' layer covers the screen, as on the game panel
+        s.Wheel.AnchorMin = s.Wheel.AnchorMax = new Vector2(0, 0.5f);
+        s.Wheel.AnchoredPosition = new Vector2(60, 0);
+        s.Pause.AnchorMin = s.Pause.AnchorMax = new Vector2(0.5f, 1);
+        s.Pause.AnchoredPosition = new Vector2(0, -50);
+        s.Host.Frame();
+        var screen = ((RectTransform)pane.Transform).Rect.Size;
+        pane.Present(0);
+        while (pane.currentStep < 8) pane.NextButton();
+        s.Host.Frame();
+        var keys = pane.keyText!.RectTransform;
+        Assert.InRange(keys.AnchoredPosition.X - keys.SizeDelta.X / 2, -screen.X / 2, screen.X / 2);   // a left-edge control
+        float wheelTop = ToPane(pane, s.Wheel).Y + s.Wheel.Rect.Height / 2;
+        Assert.True(pane.pointRect!.AnchoredPosition.Y >= wheelTop - 0.5f, "room above: the pointer stands over the control");
+
+        pane.NextButton();                    // step 9: the pause button along the top
+        s.Host.Frame();
+        float pauseBottom = ToPane(pane, s.Pause).Y - s.Pause.Rect.Height / 2;
+        Assert.True(pane.pointRect.AnchoredPosition.Y <= pauseBottom, "no room above: the pointer comes from below");
+        Assert.True(keys.AnchoredPosition.Y + keys.SizeDelta.Y / 2 <= screen.Y / 2, "the key line is on screen");
+        Assert.Equal("pointer_up", pane.pointRect.GetComponentInChildren<Image>()!.Sprite!.Name);
+    }
+
+    /// <summary>A control's centre in the guide canvas's anchored units.</summary>
+    private static Vector2 ToPane(GuidePane pane, RectTransform control)
+    {
+        var probe = UIFactory.CreateRect("Probe", pane.Transform);
+        probe.Position = control.Position;
+        var at = probe.AnchoredPosition;
+        EngineObject.DestroyImmediate(probe.SceneObject);
+        return at;
+    }
+
+    [Fact]
     public void Five_cameras_fly_by_5_seconds_each_with_half_second_fades_until_step_3()
     {
         using var s = new GuideStage(cameras: 5);
@@ -207,5 +245,55 @@ public class GuideTests
         var beijing = db.chunckDatas.Single(c => c.cityId == 0).position;
         Assert.All(withCameras, c => Assert.True(Vector3.Distance(c.position, beijing) <= 10f, $"chunk {c.id} at {c.position}"));
         Assert.All(withCameras.SelectMany(c => c.guideCameras), g => Assert.InRange(g.euler.X, 0f, 30f));   // all look down a little
+    }
+}
+
+[Collection("Engine")]
+public class GuidedRunSceneTests
+{
+    [Fact]
+    public void The_game_scene_of_the_guided_run_shows_the_guide_on_the_real_controls_holds_the_clock_and_ends_on_the_route()
+    {
+        using var w = new Trakora.Tests.Vehicle.DriveWorld();
+        // The menu holds the first main job before it enters the game scene.
+        new Trakora.Career.Jobs.JobDataObject(Trakora.Career.Jobs.JobDataObject.JobType.Truck) { jobKey = MenuWorld.FirstMainJob.Key, goodsHealth = 100f }.SaveData();
+        Trakora.Tests.Vehicle.GameSceneTests.InGameScene(w, _ =>
+        {
+            Assert.True(GuideController.FirstMissionGameGuide);
+            var pane = EngineObject.FindObjectOfType<GuidePane>()!;
+            Assert.True(pane.Shown);
+            var canvas = GameCanvas.Instance!;
+            Assert.Same(pane.SceneObject, canvas.gamePanel!.guidePane);
+            Assert.True(canvas.GuideShown);
+            Assert.Same(canvas.gamePanel.canvasGroup, pane.gamePanel);
+            // The pane points at the controls the player will use, not at stand-ins.
+            var named = new (RectTransform? Control, string Name)[]
+            {
+                (pane.gas, "Throttle"), (pane.brake, "Brake"), (pane.pauseButton, "PauseButton"),
+                (pane.autoCruise, "AutoCruiseButton"), (pane.changeCamera, "CameraButton"),
+            };
+            foreach (var (control, name) in named) Assert.Equal(name, control?.SceneObject.Name);
+            Assert.NotNull(pane.wheelPane);
+            Assert.Same(Trakora.World.Navigation.MinimapController.Instance!.uiRoot, pane.mapPoint);
+            Assert.NotNull(pane.mapGuideMark);
+
+            var job = Trakora.Career.Jobs.JobsDataManager.CurrentJobData!;
+            double clock = job.jobTime;
+            w.Host.Seconds(2);
+            Assert.True(PlayerController.IsStopTime);
+            Assert.Equal(clock, job.jobTime);
+            Assert.Equal("", canvas.gamePanel.jobTimeText!.Value);
+
+            var nav = Trakora.World.Navigation.NavigationManager.Instance!;
+            int routes = nav.routesFound;
+            var pauseParent = pane.pauseButton!.Parent;
+            while (pane.Shown && pane.currentStep < 13) { pane.NextButton(); w.Host.Frame(); }
+            Assert.True(w.Host.Until(() => !pane.Shown, 2), "the last step closes the guide");
+            Assert.Same(pauseParent, pane.pauseButton.Parent);
+            Assert.True(w.Host.Until(() => nav.routesFound > routes, 10), "the last step plans the first route");
+            Assert.False(PlayerController.IsStopTime);
+            w.Host.Seconds(1);
+            Assert.True(job.jobTime > clock, "the clock runs once the guide is gone");
+        });
     }
 }

@@ -70,7 +70,7 @@ public class GuidePane : Behaviour
     /// <summary>The desktop keys named beside each lifted control.</summary>
     public static readonly string[] Keys =
     [
-        "", "", "", "", "", "", "", "键盘：W / ↑ 油门　S / ↓ 刹车", "键盘：A D / ← → 转向　Q E 转向灯", "键盘：Esc 暂停", "键盘：X 定速巡航",
+        "", "", "", "", "", "", "", "键盘：W / ↑ 油门   S / ↓ 刹车", "键盘：A D / ← → 转向   Q E 转向灯", "键盘：Esc 暂停", "键盘：X 定速巡航",
         "键盘：C 切换视角", "", "键盘：M 放大地图",
     ];
 
@@ -166,6 +166,9 @@ public class GuidePane : Behaviour
         hand.RectTransform.AnchorPosYTo(30f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         pointer.SceneObject.SetActive(false);
         pane.pointRect = pointer;
+        pane._handDown = hand;
+        pane._handUp = MenuPictures.Icon("pointer_up");
+        pane._handDownSprite = hand.Sprite;
         var keys = UIFactory.CreateText(root, "KeyText", "", 32, Color.FromHex("#FFE7A0"), TextAnchor.MiddleCenter, new Vector2(760, 60));
         keys.ShadowOffset = 3;
         pane.keyText = keys;
@@ -309,14 +312,37 @@ public class GuidePane : Behaviour
         PointAt(control.Position, control.Rect.Height);
     }
 
-    /// <summary>The pointer at a place, raised by half the control's height.</summary>
+    private Image? _handDown;
+    private Sprite? _handUp, _handDownSprite;
+
+    /// <summary>Height of the pointer with its bounce, and the room the key line takes beside it.</summary>
+    private const float PointerHeight = 150f, KeyLineHeight = 60f;
+
+    /// <summary>
+    /// The pointer above a control, pointing down at it; under it, pointing up, where the screen leaves no room above
+    /// (the buttons along the top). The key line goes beyond the pointer and is kept inside the screen.
+    /// </summary>
     private void PointAt(Vector3 world, float height)
     {
         if (pointRect is null) return;
         pointRect.Position = world;
-        pointRect.AnchoredPosition += new Vector2(0, height * 0.5f);
-        if (keyText is not null && keyText.Value.Length > 0)
-            keyText.RectTransform.AnchoredPosition = pointRect.AnchoredPosition + new Vector2(0, 120);
+        var centre = pointRect.AnchoredPosition;
+        var screen = Transform is RectTransform rt ? rt.Rect.Size : new Vector2(1920, 1080);
+        bool below = centre.Y + height * 0.5f + PointerHeight + KeyLineHeight > screen.Y * 0.5f;
+        if (_handDown is not null && _handUp is not null && _handDownSprite is not null)
+        {
+            _handDown.Sprite = below ? _handUp : _handDownSprite;
+            var hand = _handDown.RectTransform;
+            hand.AnchorMin = hand.AnchorMax = hand.Pivot = new Vector2(0.5f, below ? 1f : 0f);
+        }
+        pointRect.Pivot = new Vector2(0.5f, below ? 1f : 0f);
+        // The hand bounces 30 units up: under a control it starts that far lower, so it never covers the control.
+        pointRect.AnchoredPosition = centre + new Vector2(0, below ? -height * 0.5f - 30f : height * 0.5f);
+        if (keyText is null || keyText.Value.Length == 0) return;
+        var keys = keyText.RectTransform;
+        float y = pointRect.AnchoredPosition.Y + (below ? -PointerHeight - KeyLineHeight * 0.5f : PointerHeight + KeyLineHeight * 0.5f);
+        float halfWidth = Math.Max(0f, screen.X * 0.5f - keys.SizeDelta.X * 0.5f - 10f);
+        keys.AnchoredPosition = new Vector2(Math.Clamp(pointRect.AnchoredPosition.X, -halfWidth, halfWidth), y);
     }
 
     // ------------------------------------------------------------------ fly-over
@@ -402,6 +428,10 @@ public class GuideStarter : Behaviour
         return starter;
     }
 
+    /// <summary>
+    /// Decides as the scene starts, with the job the menu held (a scene opened straight, which holds its job later,
+    /// runs without the guide).
+    /// </summary>
     protected override void Start()
     {
         base.Start();
