@@ -80,6 +80,7 @@ public class RewardTests
     {
         { "the next day", new DateTime(2026, 5, 10, 23, 50, 0), new DateTime(2026, 5, 11, 0, 10, 0) },
         { "a new year", new DateTime(2026, 12, 31, 21, 0, 0), new DateTime(2027, 1, 1, 9, 0, 0) },
+        { "the same date a year later", new DateTime(2026, 4, 2, 10, 0, 0), new DateTime(2027, 4, 2, 10, 0, 0) },
     };
 
     [Theory]
@@ -163,6 +164,12 @@ public class RewardTests
         MissionMapPanel.CheckCanTry(() => runs++);
         Assert.Equal(6, runs);
         Assert.False(offer.SceneObject.ActiveSelf);
+
+        // The same date a year later is another day.
+        clock.Now = clock.Now.AddYears(1);
+        MissionMapPanel.CheckCanTry(() => runs++);
+        Assert.True(offer.SceneObject.ActiveSelf);
+        offer.CloseButton();
         GameCreater.LentCar = null;
     }
 

@@ -19,6 +19,20 @@ public static class RewardDays
 {
     public static Func<DateTime> Now = static () => DateTime.Now;
     public static int Today => Now().DayOfYear;
+    public static int Year => Now().Year;
+
+    /// <summary>
+    /// True when the stored day of the year is today's and was stored this year: the day of the year alone would take
+    /// the same date a year later for the same day. A missing year (stored before years were kept) counts as this one.
+    /// </summary>
+    public static bool IsToday(int storedDay, string yearKey)
+        => storedDay == Today && Prefs.GetInt(yearKey, Year) == Year;
+
+    public static void StoreYear(string yearKey)
+    {
+        Prefs.SetInt(yearKey, Year);
+        Prefs.Save();
+    }
 }
 
 /// <summary>One daily gift: its kind and count, and its position in the list.</summary>
@@ -68,6 +82,7 @@ public class DayVideoRewardPopUp : Behaviour
     public const string TemplatePath = "DayVideoRewardPopUp";
     public const string FinishKey = "DayVideoRewardTodayIsFinish";
     public const string LastCleanDayKey = "DayVideoRewardLastCleanDay";
+    public const string LastCleanYearKey = "DayVideoRewardLastCleanYear";
     public const string ClaimedText = "恭喜，领取成功";
 
     /// <summary>The last pop-up made.</summary>
@@ -151,13 +166,13 @@ public class DayVideoRewardPopUp : Behaviour
     /// <summary>On a new day every claim and the day's finish flag are cleared; the day is remembered in every case.</summary>
     public static void CheckClean(IReadOnlyList<DayVideoRewardData> gifts)
     {
-        int today = RewardDays.Today;
-        if (today != LastCleanDay)
+        if (!RewardDays.IsToday(LastCleanDay, LastCleanYearKey))
         {
             foreach (var g in gifts) g.HaveGet = false;
             TodayIsFinish = false;
         }
-        LastCleanDay = today;
+        LastCleanDay = RewardDays.Today;
+        RewardDays.StoreYear(LastCleanYearKey);
     }
 
     public void CheckClean() => CheckClean(rewardDataList);
@@ -375,6 +390,7 @@ public class AttentionPulse : Behaviour
 public class CarTryPopUp : Behaviour
 {
     public const string LastTryKey = "LastTryCarData";
+    public const string LastTryYearKey = "LastTryCarYear";
 
     public Image? carImage;
     public Text? nameText;
@@ -403,7 +419,11 @@ public class CarTryPopUp : Behaviour
         }
     }
 
-    public static void SetLastTryDay() => LastTryDay = RewardDays.Today;
+    public static void SetLastTryDay()
+    {
+        LastTryDay = RewardDays.Today;
+        RewardDays.StoreYear(LastTryYearKey);
+    }
 
     /// <summary>The first car of the catalogue not bought; none when every car is.</summary>
     public static TruckData? TryCarData
@@ -431,7 +451,7 @@ public class CarTryPopUp : Behaviour
     /// <summary>Before a free run: the offer when it applies today, else the run at once.</summary>
     public static void CheckCanTry(Action start)
     {
-        if (RewardDays.Today == LastTryDay) { start(); return; }
+        if (RewardDays.IsToday(LastTryDay, LastTryYearKey)) { start(); return; }
         var popUp = MenuCanvas.Instance?.carTryPopUp;
         var car = TryCarData;
         if (popUp is null || car is null) { start(); return; }
