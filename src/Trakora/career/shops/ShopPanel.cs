@@ -65,8 +65,7 @@ public class ShopPanel : Behaviour
                 PopUpPanel.Show(string.Format(CoinFormat, PackCoins), null, "确定");
                 break;
             case AppStorePayManager.ProductType.MoneyAndCoin:
-                DataManager.PlayerMoney += PackMoney;
-                DataManager.PlayerCoins += PackCoins;
+                DataManager.AddTogether(PackMoney, PackCoins);
                 PopUpPanel.Show(string.Format(BothFormat, PackMoney, PackCoins), null, "确定");
                 break;
         }

@@ -113,6 +113,16 @@ public partial class DataManager : SingletonComponent<DataManager>
         return true;
     }
 
+    /// <summary>Adds money and coins in one saved change (a pack of both is never granted by halves).</summary>
+    public static void AddTogether(float money, int coins)
+    {
+        float m = PlayerMoney + money;
+        if (!StoredNumbers.Savable(KeyMoney, m)) return;
+        SaveStore.SetTogether(StoreEntry.Float(KeyMoney, m), StoreEntry.Int(KeyCoins, PlayerCoins + coins));
+        MoneyChanged?.Invoke();
+        CoinsChanged?.Invoke();
+    }
+
     /// <summary>The driver's rest energy, 0..1440. Read from the store once per process, then from memory.</summary>
     public static float PlayerEngrgy
     {
