@@ -125,6 +125,25 @@ public class RewardTests
     }
 
     [Fact]
+    public void Escape_closes_the_gift_list_and_the_currency_shop_and_Enter_starts_nothing_behind_them()
+    {
+        using var w = new MenuWorld();
+        OpenGifts(w);
+        w.Key(KeyCode.Return);
+        w.Host.Seconds(0.5);
+        Assert.False(w.Map.SceneObject.ActiveSelf, "Enter does not start behind the gift list");
+        w.Key(KeyCode.Escape);
+        w.Host.Frame();
+        Assert.False(DayVideoRewardPopUp.IsOpen);
+        Assert.Null(Trakora.Career.Screens.ExitAppPanel.Current);
+        ShopPanel.Show();
+        w.Host.Frame();
+        w.Key(KeyCode.Escape);
+        Assert.False(PublicCanvas.Instance!.shopPanel!.SceneObject.ActiveSelf);
+        Assert.Null(Trakora.Career.Screens.ExitAppPanel.Current);
+    }
+
+    [Fact]
     public void The_try_car_offer_lends_the_first_unbought_car_for_a_watched_video_and_the_run_starts_either_way()
     {
         using var clock = new Clock(new DateTime(2026, 7, 1, 10, 0, 0));

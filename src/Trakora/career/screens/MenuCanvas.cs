@@ -115,6 +115,8 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
         get
         {
             if (ExitAppPanel.Current is not null) return true;
+            if (Trakora.Career.Shops.DayVideoRewardPopUp.IsOpen) return true;
+            if (carTryPopUp is not null && carTryPopUp.SceneObject.ActiveInHierarchy) return true;
             var pc = PublicCanvas.Instance;
             if (pc is null) return false;
             foreach (var b in new Behaviour?[] { pc.popUpPanel, pc.popUpTwoButtonPanel, pc.roundPopup, pc.videoRoundPopup, pc.buyEnergyPopUp, pc.shopPanel })

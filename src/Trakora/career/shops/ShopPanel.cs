@@ -16,7 +16,7 @@ namespace Trakora.Career.Shops;
 /// whose buttons hand a pack to the store glue (hidden from the start) and an advertising pane with the free rewards
 /// for a video. A bought pack is granted only through <see cref="BuySuccess"/>, which the store glue calls.
 /// </summary>
-public class ShopPanel : Behaviour
+public class ShopPanel : Behaviour, ICancelHandler
 {
     public const int PackMoney = 100000, PackCoins = 60;
     public const string MoneyFormat = "恭喜，获得钞票{0}";
@@ -50,6 +50,9 @@ public class ShopPanel : Behaviour
     }
 
     public void CloseButton() => SceneObject.SetActive(false);
+
+    /// <summary>Escape closes the shop.</summary>
+    public void OnCancel() => CloseButton();
 
     /// <summary>Grants a bought pack: its money and coins, one message naming them, and the analytics event.</summary>
     public static void BuySuccess(AppStorePayManager.ProductType pack)

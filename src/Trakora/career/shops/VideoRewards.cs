@@ -77,7 +77,7 @@ public sealed class DayVideoRewardData
 /// The daily gift list, made from the template "DayVideoRewardPopUp" on each touch of the menu's gift button: a row of
 /// gifts claimed one after the other, one video each, renewed every day.
 /// </summary>
-public class DayVideoRewardPopUp : Behaviour
+public class DayVideoRewardPopUp : Behaviour, ICancelHandler
 {
     public const string TemplatePath = "DayVideoRewardPopUp";
     public const string FinishKey = "DayVideoRewardTodayIsFinish";
@@ -223,6 +223,12 @@ public class DayVideoRewardPopUp : Behaviour
     }
 
     public void CloseButton() => Destroy(SceneObject);
+
+    /// <summary>Escape closes the list.</summary>
+    public void OnCancel() => CloseButton();
+
+    /// <summary>The list is open (the menu's keys leave the pages alone meanwhile).</summary>
+    public static bool IsOpen => Instance is { } p && p.IsAlive && p.SceneObject.ActiveInHierarchy;
 
     public static void Register() => Resources.Register(TemplatePath, Build);
 
@@ -387,7 +393,7 @@ public class AttentionPulse : Behaviour
 /// The daily try-car offer before a free run: once a day, a video lends the first car not yet bought for the run.
 /// The run starts in every case; declining twice in one run of the game ends the offer for the day.
 /// </summary>
-public class CarTryPopUp : Behaviour
+public class CarTryPopUp : Behaviour, ICancelHandler
 {
     public const string LastTryKey = "LastTryCarData";
     public const string LastTryYearKey = "LastTryCarYear";
@@ -479,6 +485,9 @@ public class CarTryPopUp : Behaviour
         BVAnalyst.Event("VideoTryCarName", car.title);
         BVAnalyst.Event("WatchVideo", "试驾");
     }
+
+    /// <summary>Escape declines (the run starts, as with "直接出发").</summary>
+    public void OnCancel() => CloseButton();
 
     public void CloseButton()
     {
