@@ -11,7 +11,7 @@ using Veltra.Template;
 
 namespace Trakora;
 
-/// <summary>Builders of the start-up scenes: consent, loading, transition, and the game placeholder.</summary>
+/// <summary>Builders of the start-up scenes: consent, loading and transition.</summary>
 public static class StartupScenes
 {
     public const string GameTitle = "卡车物流";
@@ -158,17 +158,6 @@ public static class StartupScenes
         tc.truckRect = truck;
         var where = UIFactory.CreateText(canvas, "Tip", "正在前往…", UISkin.FontBody, UISkin.TextMuted, size: new Vector2(800, 60));
         where.RectTransform.AnchoredPosition = new Vector2(0, -20);
-    }
-
-    /// <summary>The game scene until the driving world is built.</summary>
-    public static void BuildGamePlaceholder(Scene scene)
-    {
-        var canvas = UIFactory.CreateCanvas("GameCanvas");
-        Background(canvas);
-        var t = UIFactory.CreateText(canvas, "Title", "驾驶场景", UISkin.FontHuge, UISkin.Text, size: new Vector2(1000, 100));
-        t.RectTransform.AnchoredPosition = new Vector2(0, 120);
-        var back = UIFactory.CreateButton(canvas, "BackButton", "返回菜单", new Vector2(380, 100), ButtonStyle.Secondary, () => SceneConfig.EnterMenuScene(true), 40);
-        back.RectTransform.AnchoredPosition = new Vector2(0, -80);
     }
 
     private static void Background(RectTransform canvas)
