@@ -85,11 +85,11 @@ public class SettlementTests : IDisposable
         Assert.Contains(_events.Records, r => r.Id == "EndJob" && r.Label == offer.jobName + " 成功");
         GamePanel.GameWin();                                           // a second win changes nothing
         Assert.Equal(2207f, DataManager.PlayerMoney, 3);
-        over.doubleRewardVideoButton!.SetActive(true);                 // as when a video can be offered
+        Assert.True(over.doubleRewardVideoButton!.SceneObject.ActiveSelf);   // offered after a win
         over.VideoSuccess();
         over.VideoSuccess();
         Assert.Equal(2000f + 2 * 207f, DataManager.PlayerMoney, 3);
-        Assert.False(over.doubleRewardVideoButton.ActiveSelf);
+        Assert.False(over.doubleRewardVideoButton.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -109,6 +109,7 @@ public class SettlementTests : IDisposable
         Assert.Null(JobsDataManager.CurrentJobData);
         Assert.True(over.penaltyLine!.ActiveSelf);
         Assert.True(over.lostImage!.ActiveSelf && !over.winImage!.ActiveSelf);
+        Assert.False(over.doubleRewardVideoButton!.SceneObject.ActiveSelf);     // nothing to double
         Assert.Equal(("0", "0", "0"), (over.defaultMoneyText!.Value, over.totalMoneyText!.Value, over.totalXPText!.Value));
         Assert.Contains(_events.Records, r => r.Id == "EndJob" && r.Label == offer.jobName + " 失败");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Ads;
 using Trakora.Career.Economy;
 using Trakora.Career.Stations;
 using Trakora.Engine;
@@ -397,14 +398,16 @@ public static class GameHud
         p.timeText.RectTransform.At(Top, new Vector2(110, -210));
         p.bar = UIFactory.CreateProgressBar(pane, "Bar", new Vector2(780, 40), UISkin.Success);
         ((RectTransform)p.bar.Transform.Parent!).At(Top, new Vector2(0, -330));
-        var coin = HudLook.Button(pane, "CoinButton", "", new Vector2(300, 96), ButtonStyle.Primary, p.CoinButton, new Vector2(-180, -210), "Enter");
+        var coin = HudLook.Button(pane, "CoinButton", "", new Vector2(250, 96), ButtonStyle.Primary, p.CoinButton, new Vector2(-290, -210), "Enter");
         p.coinPayText = coin.GetComponentInChildren<Text>()!;
         var coinIcon = UIFactory.CreateImage(coin.Transform, "Coin", new Vector2(44, 44), Color.White, HudPictures.Get("coin") ?? UISkin.Circle);
         coinIcon.RaycastTarget = false;
         coinIcon.RectTransform.At(Left, new Vector2(20, 0));
-        Label(pane, "SkipHint", "立即完成", 26, UISkin.TextMuted).RectTransform.At(Bottom, new Vector2(-180, 150), new Vector2(300, 34));
+        Label(pane, "SkipHint", "立即完成", 26, UISkin.TextMuted).RectTransform.At(Bottom, new Vector2(-150, 150), new Vector2(540, 34));
         coin.SceneObject.AddComponent<SelectOnEnable>();
-        HudLook.Button(pane, "CancelButton", "取消", new Vector2(300, 96), ButtonStyle.Flat, p.CancelButton, new Vector2(180, -210), "Esc");
+        p.videoButton = GameVideoButton.Create(pane, "VideoButton", "看视频", new Vector2(250, 96), 32);
+        p.videoButton.RectTransform().AnchoredPosition = new Vector2(-10, -210);
+        HudLook.Button(pane, "CancelButton", "取消", new Vector2(250, 96), ButtonStyle.Flat, p.CancelButton, new Vector2(280, -210), "Esc");
         root.SceneObject.SetActive(false);
         return p;
     }
@@ -446,7 +449,7 @@ public static class GameHud
 
     private static TruckReplenishPane BuildReplenishPane(RectTransform parent)
     {
-        var img = UIFactory.CreateImage(parent, "ReplenishPane", new Vector2(760, 200), GlassLight, Panel);
+        var img = UIFactory.CreateImage(parent, "ReplenishPane", new Vector2(1060, 200), GlassLight, Panel);
         img.RectTransform.At(Top, new Vector2(0, -130));
         var p = img.SceneObject.AddComponent<TruckReplenishPane>();
         p.fuelSprite = HudPictures.Get("fuel");
@@ -457,8 +460,10 @@ public static class GameHud
         p.mark.RectTransform.At(Left, new Vector2(30, 0));
         p.reasonText = Label(img.Transform, "Reason", "", 36, UISkin.Danger, TextAnchor.MiddleLeft, new Vector2(560, 60));
         p.reasonText.RectTransform.At(Left, new Vector2(170, 34));
-        Label(img.Transform, "Hint", "按 Esc 打开暂停界面，使用远程服务", 28, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(560, 50))
+        Label(img.Transform, "Hint", "看视频获得少量补充，或在暂停界面（Esc）使用远程服务", 26, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(600, 50))
             .RectTransform.At(Left, new Vector2(170, -36));
+        p.videoButton = GameVideoButton.Create(img.Transform, "VideoButton", "看视频补充", new Vector2(250, 84), 30);
+        p.videoButton.RectTransform().At(Right, new Vector2(-24, 30));
         img.SceneObject.SetActive(false);
         return p;
     }
@@ -472,8 +477,8 @@ public static class GameHud
         Label(pane, "Text", "运输任务已超过规定时间！\n观看视频可延长30分钟任务时间，\n放弃则任务失败。", 34, UISkin.Text, TextAnchor.MiddleCenter, new Vector2(800, 220))
             .RectTransform.At(Top, new Vector2(0, -130));
         HudLook.Button(pane, "CancelButton", "放弃任务", new Vector2(300, 96), ButtonStyle.Danger, p.CancelButton, new Vector2(-180, -190));
-        var video = HudLook.Button(pane, "VideoButton", "看视频 +30分钟", new Vector2(340, 96), ButtonStyle.Success, p.VideoSuccess, new Vector2(180, -190));
-        p.videoButton = video.SceneObject;
+        p.videoButton = GameVideoButton.Create(pane, "VideoButton", "看视频 +30分钟", new Vector2(340, 96), 32);
+        p.videoButton.RectTransform().AnchoredPosition = new Vector2(180, -190);
         root.SceneObject.SetActive(false);
         return p;
     }
@@ -538,8 +543,12 @@ public static class GameHud
             icon.RaycastTarget = false;
             icon.RectTransform.At(Top, new Vector2(0, -12));
             Label(cell.Transform, "Name", r.Name, 28).RectTransform.At(Top, new Vector2(0, -96), new Vector2(260, 36));
-            var pay = UIFactory.CreateButton(cell.Transform, "CoinButton", "2金币", new Vector2(220, 56), ButtonStyle.Primary, eb.CoinButton, 28);
-            pay.RectTransform.At(Bottom, new Vector2(0, 10));
+            var pay = UIFactory.CreateButton(cell.Transform, "CoinButton", "2金币", new Vector2(118, 56), ButtonStyle.Primary, eb.CoinButton, 26);
+            pay.RectTransform.At(BottomLeft, new Vector2(12, 10));
+            var watch = GameVideoButton.Create(cell.Transform, "VideoButton", "视频", new Vector2(118, 56), 26);
+            watch.RectTransform().At(BottomRight, new Vector2(-12, 10));
+            watch.GetComponent<Button>()!.OnClick.RemoveAllListeners();
+            watch.GetComponent<Button>()!.OnClick.AddListener(eb.VideoButton);
             buttons.Add(eb);
         }
         layout.eventButtons = buttons.ToArray();
@@ -602,8 +611,7 @@ public static class GameHud
         p.totalXPText.RectTransform.At(Centre, new Vector2(400, 0));
 
         var buttons = ButtonRow(pane, 26);
-        var video = HudLook.Button(buttons, "DoubleRewardVideoButton", "看视频 双倍钞票", new Vector2(400, 96), ButtonStyle.Success, p.VideoSuccess, Vector2.Zero);
-        p.doubleRewardVideoButton = video.SceneObject;
+        p.doubleRewardVideoButton = GameVideoButton.Create(buttons, "DoubleRewardVideoButton", "看视频 双倍钞票", new Vector2(400, 96), 32);
         var next = HudLook.Button(buttons, "NextButton", "返回主页", new Vector2(400, 96), ButtonStyle.Primary, p.NextButton, Vector2.Zero, "Enter");
         next.SceneObject.AddComponent<SelectOnEnable>();
         root.SceneObject.SetActive(false);
@@ -670,8 +678,7 @@ public static class GameHud
         p.totalXPText = HudLook.Row(col, "TotalRow", "总经验", -180, w, UISkin.Accent, 40);
         p.overXPPane = BuildXPBar(pane, new Vector2(0, -420), w);
         var buttons = ButtonRow(pane, 30);
-        var video = HudLook.Button(buttons, "DoubleRewardVideoButton", "看视频 双倍经验", new Vector2(400, 96), ButtonStyle.Success, p.VideoSuccess, Vector2.Zero);
-        p.doubleRewardVideoButton = video.SceneObject;
+        p.doubleRewardVideoButton = GameVideoButton.Create(buttons, "DoubleRewardVideoButton", "看视频 双倍经验", new Vector2(400, 96), 32);
         var next = HudLook.Button(buttons, "NextButton", "返回主页", new Vector2(400, 96), ButtonStyle.Primary, p.NextButton, Vector2.Zero, "Enter");
         next.SceneObject.AddComponent<SelectOnEnable>();
         root.SceneObject.SetActive(false);
