@@ -30,6 +30,7 @@ public static class GameApp
         new("--camera", OptionValue.Required, "MODE", "driving camera once the run stands: tps, fps, top or wheel", Developer: true, Check: OneOf("tps", "fps", "top", "wheel")),
         new("--truck", OptionValue.Required, "ID", "the truck the run uses", Developer: true),
         new("--loaded", OptionValue.None, "", "start the run with the goods on board", Developer: true),
+        new("--weather", OptionValue.Required, "KIND", "weather once the run stands: light, heavy, snow or none", Developer: true, Check: OneOf("light", "heavy", "snow", "none")),
         new("--world", OptionValue.Required, "WORLD", "chunks (the road network) or highway (the built-in highway)", Developer: true, Check: OneOf("chunks", "highway")),
         new("--preview", OptionValue.Required, "PRESET", "world preview scene: city or highway", Developer: true, Check: OneOf("city", "highway")),
         new("--preview-from", OptionValue.Required, "CHUNK", "world preview: the chunk to start from", Developer: true, Check: Whole),

@@ -46,11 +46,11 @@ public sealed class NetworkGenerator
         public bool Has(int d) => (Ports & (1 << d)) != 0;
     }
 
-    public sealed record CitySpec(int Id, string Name, string Pinyin, string Short, CityData.CitySize Size, int X, int Z,
+    public sealed record CityPlan(int Id, string Name, string Pinyin, string Short, CityData.CitySize Size, int X, int Z,
         (int x, int z) LogisticsCell, (int x, int z) ParkingCell);
 
     /// <summary>The twelve cities; ids are shared with the career's city table.</summary>
-    public static readonly CitySpec[] Cities =
+    public static readonly CityPlan[] Cities =
     [
         new(0, "北京", "BeiJing", "京", CityData.CitySize.Large, 0, 0, (1, 0), (-1, 0)),
         new(1, "天津", "TianJin", "津", CityData.CitySize.Large, 13, -22, (1, 0), (-1, 0)),
@@ -101,7 +101,7 @@ public sealed class NetworkGenerator
 
     // ------------------------------------------------------------------ cities
 
-    private void BuildCity(CitySpec city)
+    private void BuildCity(CityPlan city)
     {
         var (nx, nz) = city.Size switch
         {

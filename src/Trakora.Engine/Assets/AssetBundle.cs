@@ -28,18 +28,8 @@ public sealed class AssetBundle : IDisposable
     public static AssetBundleRequest LoadFromFileAsync(string path, BundleCipher cipher)
     {
         var req = new AssetBundleRequest(path);
-        Task.Run(() =>
-        {
-            try
-            {
-                var bundle = LoadFromFile(path, cipher);
-                EngineLoop.RunOnMainThread(() => req.Finish(bundle, null));
-            }
-            catch (Exception e)
-            {
-                EngineLoop.RunOnMainThread(() => req.Finish(null, Describe(e)));
-            }
-        });
+        AssetBundle? bundle = null;
+        EngineLoop.RunOnWorker(() => bundle = LoadFromFile(path, cipher), e => req.Finish(bundle, e is null ? null : Describe(e)));
         return req;
     }
 
@@ -50,6 +40,7 @@ public sealed class AssetBundle : IDisposable
         if (_disposed) { req.FinishNow(null, $"bundle '{Name}' is unloaded"); return req; }
         if (!_file.Contains(assetName)) { req.FinishNow(null, $"bundle '{Name}' has no asset '{assetName}'"); return req; }
         Interlocked.Increment(ref _pending);
+        var job = EngineLoop.BeginWorkerJob();
         // One reader per bundle: requests finish in the order they were made.
         lock (_queueGate) _tail = _tail.ContinueWith(_ =>
         {
@@ -65,7 +56,7 @@ public sealed class AssetBundle : IDisposable
             }
             catch (Exception e) { error = Describe(e); }
             finally { Done(); }
-            EngineLoop.RunOnMainThread(() => req.Finish(data, error));
+            EngineLoop.EndWorkerJob(job, () => req.Finish(data, error));
         }, TaskScheduler.Default);
         return req;
     }

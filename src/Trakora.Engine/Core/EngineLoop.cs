@@ -39,7 +39,82 @@ public static class EngineLoop
     public static T? GetSystem<T>() where T : class, IFrameSystem => Systems.OfType<T>().FirstOrDefault();
 
     /// <summary>Runs an action on the main thread at the start of the next frame (from any thread).</summary>
-    public static void RunOnMainThread(Action a) { lock (QueueGate) MainThreadQueue.Enqueue(a); }
+    public static void RunOnMainThread(Action a)
+    {
+        lock (QueueGate)
+        {
+            MainThreadQueue.Enqueue(a);
+            Monitor.PulseAll(QueueGate);
+        }
+    }
+
+    // Work started on worker threads whose result is not handed to the main thread yet. A reset starts a new
+    // generation: a job of a world that is gone neither counts nor hands anything to the next one.
+    private static int _workerJobs;
+    private static int _workerGeneration;
+
+    /// <summary>A job on a worker thread that owes the main thread its result (<see cref="BeginWorkerJob"/>).</summary>
+    public readonly record struct WorkerJob(int Generation);
+
+    /// <summary>Counts a job that a worker thread starts and ends with <see cref="EndWorkerJob"/>.</summary>
+    public static WorkerJob BeginWorkerJob()
+    {
+        lock (QueueGate)
+        {
+            _workerJobs++;
+            return new WorkerJob(_workerGeneration);
+        }
+    }
+
+    /// <summary>Ends a worker job: <paramref name="onMainThread"/> runs at the start of the next frame (from any thread).</summary>
+    public static void EndWorkerJob(WorkerJob job, Action onMainThread)
+    {
+        lock (QueueGate)
+        {
+            if (job.Generation != _workerGeneration) return;
+            MainThreadQueue.Enqueue(onMainThread);
+            _workerJobs--;
+            Monitor.PulseAll(QueueGate);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread; then <paramref name="done"/> runs on the main thread at the
+    /// start of a frame, with the exception the work threw (null when it finished).
+    /// </summary>
+    public static void RunOnWorker(Action work, Action<Exception?> done)
+    {
+        var job = BeginWorkerJob();
+        Task.Run(() =>
+        {
+            Exception? error = null;
+            try { work(); }
+            catch (Exception e) { error = e; }
+            EndWorkerJob(job, () => done(error));
+        });
+    }
+
+    /// <summary>Worker jobs under way that have not handed their result to the main thread yet.</summary>
+    public static int PendingWorkerJobs { get { lock (QueueGate) return _workerJobs; } }
+
+    /// <summary>
+    /// Blocks while worker jobs are under way and nothing waits for the main thread, until one hands its result
+    /// over: true then, or at once when none is under way; false when <paramref name="limit"/> passed first.
+    /// Stepped hosts call it before a frame so that their clock never runs ahead of the workers.
+    /// </summary>
+    public static bool WaitForWorkers(TimeSpan limit)
+    {
+        long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        lock (QueueGate)
+        {
+            while (MainThreadQueue.Count == 0 && _workerJobs > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(QueueGate, (int)Math.Min(left, int.MaxValue))) return false;
+            }
+            return true;
+        }
+    }
 
     /// <summary>Clears every object, scene, system state and time (tests and a fresh start).</summary>
     public static void ResetWorld()
@@ -50,9 +125,15 @@ public static class EngineLoop
         Input.Reset();
         Application.Reset();
         foreach (var s in Systems.ToArray()) s.Reset();
+        Audio.AudioListener.ResetStatics();   // the global pause and volume, also before any sound was made
         Time.Reset();
         _accumulator = 0; _lastReal = Time.Clock.Now;
-        lock (QueueGate) MainThreadQueue.Clear();
+        lock (QueueGate)
+        {
+            MainThreadQueue.Clear();
+            _workerJobs = 0;
+            _workerGeneration++;
+        }
         Application.IsPlaying = true;
     }
 

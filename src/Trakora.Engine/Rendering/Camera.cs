@@ -28,7 +28,10 @@ public sealed class Camera : Behaviour
     /// <summary>Overrides the aspect of the target when positive.</summary>
     public float AspectOverride;
 
-    /// <summary>The enabled camera tagged "MainCamera" (the first one), else the first enabled camera.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera" (the first one), else the first enabled camera that draws to the screen
+    /// (a camera drawing into a texture, such as the minimap's, is never the main view).
+    /// </summary>
     public static Camera? Main
     {
         get
@@ -38,7 +41,7 @@ public sealed class Camera : Behaviour
             {
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
-                first ??= c;
+                if (c.TargetTexture is null) first ??= c;
             }
             return first;
         }

@@ -40,6 +40,12 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
     /// <summary>Streak length in seconds of travel (rain).</summary>
     public float StreakTime = 0.04f;
     public bool PlayOnAwake = true;
+    /// <summary>
+    /// A box in the space of <see cref="KillVolumeSpace"/> inside which particles die at once (the rain stays out of a
+    /// vehicle's cab); none while the space is unset or gone.
+    /// </summary>
+    public Bounds KillVolume;
+    public Transform? KillVolumeSpace;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -130,6 +136,14 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
     {
         if (dt <= 0) return;
         EnsureCapacity();
+        // Particles into the kill volume's space: world particles through its inverse, local ones through ours first.
+        bool kill = KillVolumeSpace is { } space && space.IsAlive;
+        Matrix4x4 toVolume = Matrix4x4.Identity;
+        if (kill && Matrix4x4.Invert(KillVolumeSpace!.LocalToWorldMatrix, out var inv))
+            toVolume = SimulationSpace == ParticleSpace.Local ? Transform.LocalToWorldMatrix * inv : inv;
+        else kill = false;
+        var lo = KillVolume.Center - KillVolume.Extents;
+        var hi = KillVolume.Center + KillVolume.Extents;
         for (int i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -137,6 +151,13 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
             if (p.Age >= p.Lifetime) { _particles[i] = _particles[--_count]; continue; }
             p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
+            if (kill)
+            {
+                var q = Vector3.Transform(p.Position, toVolume);
+                // A streak reaches back along its velocity: its tail is tested too.
+                var tail = Vector3.Transform(p.Position - p.Velocity * (Look == ParticleLook.Streak ? StreakTime : 0), toVolume);
+                if (Inside(q, lo, hi) || Inside(tail, lo, hi)) { _particles[i] = _particles[--_count]; continue; }
+            }
             i++;
         }
         if (!_playing) return;
@@ -145,6 +166,9 @@ public sealed class ParticleSystem : Behaviour, IDrawable, IBatchDrawer
         _emitDebt -= n;
         if (n > 0) Emit(n);
     }
+
+    private static bool Inside(Vector3 q, Vector3 lo, Vector3 hi)
+        => q.X >= lo.X && q.X <= hi.X && q.Y >= lo.Y && q.Y <= hi.Y && q.Z >= lo.Z && q.Z <= hi.Z;
 
     void IDrawable.Collect(RenderQueue queue, Camera camera) { if (_count > 0) queue.Batched.Add(this); }
 

@@ -51,6 +51,27 @@ public sealed class EngineTestHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, at most <paramref name="maxFrames"/>, while work runs on worker threads
+    /// (bundle loads): before each frame, when workers are under way and have handed nothing back yet, it waits for
+    /// them (on their completion, at most <paramref name="workerLimit"/>, a minute by default), so the stepped clock
+    /// never runs ahead of the workers however busy the machine is. Returns whether the condition held; the frames
+    /// run are in <paramref name="frames"/>.
+    /// </summary>
+    public bool UntilWithWorkers(Func<bool> condition, out int frames, int maxFrames = 20_000, TimeSpan? workerLimit = null)
+    {
+        var limit = workerLimit ?? TimeSpan.FromMinutes(1);
+        for (frames = 0; frames < maxFrames; frames++)
+        {
+            if (condition()) return true;
+            if (!EngineLoop.WaitForWorkers(limit)) return false;
+            Frame();
+        }
+        return condition();
+    }
+
+    public bool UntilWithWorkers(Func<bool> condition, int maxFrames = 20_000) => UntilWithWorkers(condition, out _, maxFrames);
+
     public void Dispose()
     {
         EngineLoop.ResetWorld();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Engine.Audio;
 
 namespace Trakora.Engine.Vehicles;
 
@@ -84,6 +85,22 @@ public sealed class CarController : Behaviour
     /// <summary>The indicator lamps' blink phase (on half of each 0.8 s).</summary>
     public bool BlinkOn => (Time.UnscaledTime % 0.8f) < 0.4f;
 
+    // Engine sound.
+    /// <summary>Name of the child that holds the vehicle's audio sources (the engine's among them).</summary>
+    public const string AudioSourcesName = "All Audio Sources";
+    /// <summary>The engine's loop, played at the revs it was recorded at (<see cref="EngineClipRpm"/>) with pitch 1.</summary>
+    public AudioClip? EngineClip;
+    /// <summary>Upper bound of the engine sound's volume (the driving camera lowers it inside the cab).</summary>
+    public float EngineSoundMaxVolume = 1f;
+    /// <summary>Share of the upper bound the engine is heard at when idling without throttle.</summary>
+    public float EngineIdleVolume = 0.45f;
+    /// <summary>Pitch at idle and at the highest revs.</summary>
+    public float EnginePitchIdle = 0.85f, EnginePitchMax = 2.1f;
+    /// <summary>How fast the heard pitch and volume follow the engine (1/s).</summary>
+    public float EngineSoundResponse = 8f;
+    /// <summary>The engine loop's source, on the child <see cref="AudioSourcesName"/> (null without a clip).</summary>
+    public AudioSource? EngineSound { get; private set; }
+
     // State.
     /// <summary>Current gear: 0 neutral, 1.. forward, -1 reverse.</summary>
     public int CurrentGear { get; private set; } = 1;
@@ -103,10 +120,64 @@ public sealed class CarController : Behaviour
 
     private float _throttle, _brake, _steerTarget;
     private float _shiftCooldown;
+    /// <summary>The throttle the engine got in the last physics step (after cruise, control and a stopped engine).</summary>
+    public float AppliedThrottle { get; private set; }
 
     protected internal override void Awake()
     {
         Body = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
+        if (EngineClip is not null) EngineSound = MakeEngineSound();
+    }
+
+    private AudioSource MakeEngineSound()
+    {
+        var holder = Transform.Find(AudioSourcesName)?.SceneObject;
+        if (holder is null)
+        {
+            holder = new SceneObject(AudioSourcesName) { Layer = SceneObject.Layer };
+            holder.Transform.SetParent(Transform, false);
+        }
+        var engineObj = new SceneObject("Engine Sound") { Layer = SceneObject.Layer };
+        engineObj.Transform.SetParent(holder.Transform, false);
+        var src = engineObj.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.loop = true;
+        src.clip = EngineClip;
+        src.pitch = EnginePitchIdle;
+        src.volume = 0;
+        return src;
+    }
+
+    /// <summary>The engine sound's targets: pitch by the revs, volume by the revs and the throttle, under the bound.</summary>
+    public (float Pitch, float Volume) EngineSoundTarget()
+    {
+        float rpm = Math.Clamp((EngineRpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1f);
+        float pitch = EnginePitchIdle + (EnginePitchMax - EnginePitchIdle) * rpm;
+        float load = Math.Clamp(0.55f * rpm + 0.45f * AppliedThrottle, 0f, 1f);
+        float volume = MathF.Max(EngineSoundMaxVolume, 0f) * (EngineIdleVolume + (1f - EngineIdleVolume) * load);
+        return (pitch, volume);
+    }
+
+    protected internal override void Update()
+    {
+        var src = EngineSound;
+        if (src is null || !src) return;
+        if (!EngineRunning)
+        {
+            if (src.isPlaying) src.Stop();
+            return;
+        }
+        var (pitch, volume) = EngineSoundTarget();
+        if (!src.isPlaying)
+        {
+            src.pitch = pitch;
+            src.volume = volume;
+            src.Play();
+            return;
+        }
+        float k = 1f - MathF.Exp(-EngineSoundResponse * Time.DeltaTime);
+        src.pitch += (pitch - src.pitch) * k;
+        src.volume = MathF.Min(src.volume + (volume - src.volume) * k, MathF.Max(EngineSoundMaxVolume, 0f));
     }
 
     /// <summary>Makes this the player's vehicle.</summary>
@@ -177,6 +248,7 @@ public sealed class CarController : Behaviour
             // Semi-automatic reverse: the throttle drives backwards.
         }
         if (!EngineRunning) throttle = 0;
+        AppliedThrottle = throttle;
 
         float steerTarget = CanControl ? _steerTarget : 0;
         float steer = Space3.MoveTowards(SteerAngle / MathF.Max(MaxSteerAngle, 1e-3f), steerTarget, SteerSpeed * dt);

@@ -110,7 +110,7 @@ public sealed class DrivingCamera : Behaviour
             {
                 var eye = cfg?.CockpitEye ?? new Vector3(-0.5f, 2.4f, 2.2f);
                 Transform.Position = vt.TransformPoint(eye);
-                Transform.Rotation = vt.Rotation * Space3.Euler(OrbitPitch * 0.5f, OrbitYaw, 0);
+                Transform.Rotation = vt.Rotation * Space3.Euler((cfg?.CockpitPitch ?? 0) + OrbitPitch * 0.5f, OrbitYaw, 0);
                 break;
             }
             case Mode.Top:

@@ -44,6 +44,8 @@ public sealed class VehicleCameraConfig : Behaviour
     public float Height = 4.5f;
     /// <summary>The driver's eye in the vehicle's space (first-person camera).</summary>
     public Vector3 CockpitEye = new(-0.5f, 2.4f, 2.2f);
+    /// <summary>Degrees the first-person view looks down at rest (a cab's driver sees the road and the dials).</summary>
+    public float CockpitPitch;
     /// <summary>The wheel camera's mount in the vehicle's space (low at the side, looking forward).</summary>
     public Vector3 WheelMount = new(-1.6f, 0.7f, -1.5f);
     /// <summary>Height of the top camera above the vehicle.</summary>

@@ -12,18 +12,8 @@ public sealed class AssetBundleTests : IDisposable
     private static readonly BundleCipher Cipher = BundleCipher.FromText("bundle-test-key!", "bundle-test-iv-!");
     private const string Env = "__AssetBundles/prefabs/envs/env_1_2" + DataTemplate.Extension;
 
-    /// <summary>Steps frames until the condition holds, for up to ten seconds of wall time (the work runs on worker threads).</summary>
-    internal static bool Wait(EngineTestHost h, Func<bool> condition)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(10)) return false;
-            h.Frame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds; the work runs on worker threads, and each frame waits for them.</summary>
+    internal static bool Wait(EngineTestHost h, Func<bool> condition) => h.UntilWithWorkers(condition);
 
     public AssetBundleTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }

@@ -182,6 +182,36 @@ public class SceneRenderingTests
     }
 
     [Fact]
+    public void RainDiesInsideAKillVolumeThatMovesWithItsObjectAndFallsElsewhere()
+    {
+        using var h = EngineTestHost.Start();
+        var rain = new SceneObject("rain").AddComponent<ParticleSystem>();
+        rain.ApplyPreset(ParticlePreset.Rain);
+        rain.Transform.Position = new Vector3(0, 8, 0);
+        rain.ShapeSize = new Vector3(8, 1, 8);
+        var cab = new SceneObject("cab");
+        cab.Transform.Position = new Vector3(2, 0, 0);
+        cab.Transform.Rotation = Space3.Euler(0, 30, 0);
+        rain.KillVolumeSpace = cab.Transform;
+        rain.KillVolume = new Bounds(new Vector3(0, 1.5f, 0), new Vector3(2, 2, 3));
+        bool InCab(ParticleSystem.Particle p)
+        {
+            var q = cab.Transform.InverseTransformPoint(p.Position) - rain.KillVolume.Center;
+            return MathF.Abs(q.X) <= 1 && MathF.Abs(q.Y) <= 1 && MathF.Abs(q.Z) <= 1.5f;
+        }
+        for (int i = 0; i < 90; i++)
+        {
+            h.Frame();
+            Assert.DoesNotContain(rain.Particles.ToArray(), InCab);
+        }
+        Assert.Contains(rain.Particles.ToArray(), p => p.Position.Y < 3f);  // it still rains round the cab
+        rain.KillVolumeSpace = null;                                        // no volume: the rain falls through
+        bool seen = false;
+        for (int i = 0; i < 90 && !seen; i++) { h.Frame(); seen = rain.Particles.ToArray().Any(InCab); }
+        Assert.True(seen);
+    }
+
+    [Fact]
     public void ImmediateDrawsOnlyCountWithoutAWindow()
     {
         using var h = EngineTestHost.Start();

@@ -95,4 +95,42 @@ public class CarControllerTests
         h.Seconds(3);
         Assert.True(car.Speed < 0.5f);
     }
+    [Fact]
+    public void TheEngineSoundRisesInPitchWithTheRevsAndInVolumeWithTheThrottleUnderItsBoundAndStopsWithTheEngine()
+    {
+        using var h = EngineTestHost.Start();
+        Flat();
+        var clip = Trakora.Engine.Audio.AudioClip.Create("engine", new float[4410], 1, 44100);
+        var car = Truck(new Vector3(0, 0.2f, 0));
+        car.EngineClip = clip;                                   // set before it wakes, as a template does
+        var o = car.SceneObject;
+        var copy = EngineObject.Instantiate(o, new Vector3(20, 0.2f, 0), Quaternion.Identity).GetComponent<CarController>()!;
+        EngineObject.DestroyImmediate(o);
+        car = copy;
+        car.EngineSoundMaxVolume = 0.1f;
+        h.Seconds(1.5);
+        var src = car.EngineSound!;
+        Assert.Same(car.Transform.Find(CarController.AudioSourcesName), src.Transform.Parent);
+        Assert.True(src.isPlaying && src.loop);
+        float idlePitch = src.pitch, idleVolume = src.volume;
+        Assert.Equal(car.EnginePitchIdle, idlePitch, 2);
+        Assert.Equal(0.1f * car.EngineIdleVolume, idleVolume, 2);
+
+        car.ThrottleInput = 1;
+        h.Seconds(0.5);
+        Assert.True(src.volume > idleVolume + 0.02f, $"throttle: volume {src.volume}");
+        Assert.InRange(src.volume, 0, 0.1f);
+        float pitches = 0;
+        for (int i = 0; i < 300 && car.Speed < 40; i++) { h.Frame(0.02); pitches = MathF.Max(pitches, src.pitch); }
+        Assert.True(pitches > idlePitch + 0.3f, $"revs: pitch {pitches}");
+
+        car.EngineSoundMaxVolume = 0.05f;                         // a lower bound holds at once
+        h.Frame();
+        Assert.InRange(src.volume, 0, 0.05f);
+        car.ThrottleInput = 0;
+        car.EngineRunning = false;
+        h.Frame();
+        Assert.False(src.isPlaying);
+        Assert.DoesNotContain(Trakora.Engine.Audio.AudioSystem.Playing, p => p.Source == src);
+    }
 }

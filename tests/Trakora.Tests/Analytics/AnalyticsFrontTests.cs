@@ -119,7 +119,7 @@ public class AnalyticsFrontTests : IDisposable
     {
         Assert.Equal("HaoYouKuaiBao", BVIDManager.ChannelID);
         Assert.Equal(6, (int)BVIDManager.channelType);
-        Assert.Equal(BVIDManager.PangleAppID, BVIDManager.PangleAppID);
+        Assert.Equal("sim-pangle-app", BVIDManager.PangleAppID);          // "c_AppID" of the channel's resource
         Assert.False(string.IsNullOrEmpty(BVIDManager.UnionRewardID));
         using var log = Log.Capture();
         Assert.Equal("", BVIDConfig.GetData("NoSuchKey"));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Assets;
@@ -69,18 +68,8 @@ public sealed class BundleObjectManagerTests : IDisposable
     private static BundleObjectManager NewManager(string name = "BundleObjectManager")
         => new SceneObject(name).AddComponent<BundleObjectManager>();
 
-    /// <summary>Steps frames until the condition holds, for up to ten seconds of wall time (loads run on worker threads).</summary>
-    private bool Wait(Func<bool> condition)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(10)) return false;
-            _h.Frame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds; loads run on worker threads, and each frame waits for them.</summary>
+    private bool Wait(Func<bool> condition) => _h.UntilWithWorkers(condition);
 
     [Fact]
     public void Templates_asked_for_before_the_bundle_is_ready_arrive_once_it_is_each_to_its_own_callback()

@@ -158,4 +158,26 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(new[] { "A" }, _runs);
         Bus.UnregisterEvent(Bus.ClearEventName, onClear);
     }
+    [Fact]
+    public void A_null_name_handler_or_object_is_ignored_with_a_log_line_and_nothing_is_thrown()
+    {
+        using var log = Log.Capture();
+        var owner = new object();
+        Bus.RegisterEvent(null!, A);
+        Bus.RegisterEvent(_name, null!);
+        Bus.RegisterEvent(null!, _name, A);
+        Bus.RegisterEvent(owner, null!, A);
+        Bus.RegisterEvent(owner, _name, null!);
+        Bus.UnregisterEvent(null!, A);
+        Bus.UnregisterEvent(_name, null!);
+        Bus.ExecuteEvent(null!);
+        Bus.ExecuteEvent(null!, _name);
+        Bus.ExecuteEvent(owner, null!);
+        Assert.Equal(5, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("event bus")));
+        Assert.Equal(0, Bus.GlobalHandlerCount(_name));
+        Bus.RegisterEvent(_name, A);                          // the table is unharmed
+        Bus.ExecuteEvent(_name);
+        Assert.Equal(new[] { "A" }, _runs);
+        Bus.UnregisterEvent(_name, A);
+    }
 }

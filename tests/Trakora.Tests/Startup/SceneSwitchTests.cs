@@ -50,11 +50,15 @@ public class SceneSwitchTests
             h.Frames(3);
             SceneConfig.EnterMenuScene(true);
             Assert.Equal(1, asked);
-            SceneConfig.EnterMenuScene(false); // ignored: a switch is under way
+            SceneConfig.EnterMenuScene(true);  // a double press: the switch under way drops it, and with it the ad
             Assert.Equal(1, asked);
             Assert.True(h.Until(() => Loads.Contains(SceneConfig.MenuScene), 5));
             Assert.Single(Loads, SceneConfig.MenuScene);
             Assert.NotNull(LoadingManager.Instance); // kept across the loads
+            h.Frames(3);
+            SceneConfig.EnterMenuScene(false); // a switch without the ad
+            Assert.True(h.Until(() => Loads.Count(n => n == SceneConfig.MenuScene) == 2, 5));
+            Assert.Equal(1, asked);
         }
         finally { Log.Written -= count; }
     }

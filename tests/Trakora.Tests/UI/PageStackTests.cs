@@ -213,6 +213,28 @@ public class PageStackTests
         Assert.False(waiting.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void AnAlertShownAgainAndAgainLeavesOnlyTheButtonsOfTheLastShowing()
+    {
+        using var w = new World();
+        AlertController.Build((RectTransform)w.Manager.Transform);
+        w.Manager.GetAllControllers();
+        w.Host.Frame();
+        int before = EngineLoop.ObjectCount;
+        for (int i = 0; i < 5; i++)
+        {
+            AlertController.Show("提示", "第" + i + "次", null, true, "取消", "确定");
+            w.Host.Frame();
+            AlertController.Close();
+            w.Host.Frame();
+        }
+        var page = w.Manager.GetController<AlertController>()!;
+        Assert.Equal(2, page.hlg!.ChildCount);
+        // Two live buttons (each a button and its label) beyond what stood before the first showing.
+        int perButton = page.buttons[0].GetComponentsInChildren<Transform>(true).Count;
+        Assert.Equal(before + 2 * perButton, EngineLoop.ObjectCount);
+    }
+
     [Theory]
     [InlineData(0, 320f)]
     [InlineData(1, 320f)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trakora.Engine;
+using Trakora.Engine.Audio;
 using Trakora.Engine.Testing;
 using Trakora.Engine.UI;
 using Trakora.Foundation.UI;
@@ -139,21 +140,36 @@ public class PopUpTests
         var (h, pc) = Start();
         using var _ = h;
         var v = pc.videoRoundPopup!;
-        var paused = new List<bool>();
-        VideoRoundPopup.PauseAllAudio = paused.Add;
-        try
-        {
-            VideoRoundPopup.Show();
-            Assert.Equal(0.0001f, Time.TimeScale);
-            VideoRoundPopup.Show(); // a second show changes nothing
-            h.Seconds(touchAt);
-            v.TouchScreen();
-            Assert.Equal(!closes, v.SceneObject.ActiveSelf);
-            Assert.Equal(closes ? 1f : 0.0001f, Time.TimeScale);
-            h.Seconds(0.2);
-            Assert.Equal(closes ? new[] { true, false } : new[] { true }, paused);
-        }
-        finally { VideoRoundPopup.PauseAllAudio = VideoRoundPopup.DefaultPauseAllAudio; }
+        VideoRoundPopup.Show();
+        Assert.Equal(0.0001f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
+        VideoRoundPopup.Show(); // a second show changes nothing
+        h.Seconds(touchAt);
+        v.TouchScreen();
+        Assert.Equal(!closes, v.SceneObject.ActiveSelf);
+        Assert.Equal(closes ? 1f : 0.0001f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);   // the sound comes back a tenth of a second after the overlay goes
+        h.Seconds(0.2);
+        Assert.Equal(!closes, AudioListener.Pause);
+    }
+
+    [Fact]
+    public void TheVideoOverlayLeavesTheSoundPausedWhenItWasPausedBefore()
+    {
+        var (h, pc) = Start();
+        using var _ = h;
+        AudioListener.Pause = true;         // the pause panel's silence, under a service video
+        VideoRoundPopup.Show();
+        h.Seconds(3.5);
+        pc.videoRoundPopup!.TouchScreen();
+        h.Seconds(0.2);
+        Assert.True(AudioListener.Pause);
+        AudioListener.Pause = false;        // a video while the game plays gives the sound back
+        VideoRoundPopup.Show();
+        h.Seconds(3.5);
+        pc.videoRoundPopup.TouchScreen();
+        h.Seconds(0.2);
+        Assert.False(AudioListener.Pause);
     }
 
     [Fact]

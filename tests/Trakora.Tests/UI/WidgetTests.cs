@@ -106,6 +106,49 @@ public class WidgetTests
         Assert.Equal(0f, Angle(o), 1);
     }
 
+    [Fact]
+    public void TweenRotateBackKeepsOneSwingAliveHoweverManyCyclesItRuns()
+    {
+        var (h, _) = Start(0.05);
+        using var __ = h;
+        var o = new SceneObject("Swing");
+        o.SetActive(false);
+        var r = o.AddComponent<TweenRotateBack>();
+        r.rotateTarget = new Vector3(0, 0, 20); r.times = 0.5f; r.loopTimes = 2; r.delayTime = 0.2f;
+        o.SetActive(true);
+        h.Seconds(5);
+        int early = Trakora.Engine.Tweens.Tweening.Count;
+        h.Seconds(120);                         // about a hundred cycles
+        Assert.InRange(Trakora.Engine.Tweens.Tweening.Count, 0, Math.Max(early, 3));
+        Assert.InRange(Trakora.Engine.Tweens.Tweening.TweensOf(o.Transform).Count, 1, 2);
+    }
+
+    [Fact]
+    public void ColorShakePulsesItsOwnRendererAndLeavesTheSharedMaterialAlone()
+    {
+        var (h, _) = Start(0.05);
+        using var __ = h;
+        var shared = new Material("Shared") { Color = new Color(1, 0.5f, 0.25f) };
+        MeshRenderer Renderer(string name)
+        {
+            var r = new SceneObject(name).AddComponent<MeshRenderer>();
+            r.Mesh = MeshKit.Cube();
+            r.Material = shared;
+            return r;
+        }
+        var pulsing = Renderer("Lamp");
+        var other = Renderer("Wall");
+        var shake = new SceneObject("Shake").AddComponent<ColorShake>();
+        shake.units = new[] { new ColorShakeUnit { meshRenderer = pulsing, materialID = 0, shakeSpeed = 1 } };
+        h.Seconds(0.5);
+        Assert.Equal(new Color(1, 0.5f, 0.25f), shared.Color);
+        Assert.Same(shared, other.Material);
+        Assert.NotSame(shared, pulsing.Material);
+        Assert.True(pulsing.Material!.Color.R < 0.7f, $"the lamp darkens: {pulsing.Material.Color}");
+        h.Seconds(1.5);                         // black at 1 s, then back towards its own colour
+        Assert.True(pulsing.Material.Color.R > 0.3f, $"and brightens again: {pulsing.Material.Color}");
+    }
+
     private static float Angle(SceneObject o) { var z = o.Transform.EulerAngles.Z; return z > 180 ? z - 360 : z; }
 
     [Fact]
@@ -154,9 +197,11 @@ public class WidgetTests
         template.SetActive(true);
         h.Seconds(0.5);
         var copy = EngineObject.Instantiate(template);
+        float madeAt = copy.Transform.LocalScale.X;              // 1.5: the template's scale half way
         h.Seconds(0.25);
         Assert.True(template.Transform.LocalScale.X > 1.6f, $"template at {template.Transform.LocalScale.X}");
-        Assert.True(copy.Transform.LocalScale.X > template.Transform.LocalScale.X - 1.01f);
+        // The copy pulses on its own, from the scale it was made at towards the target: a quarter of the way.
+        Assert.Equal(madeAt + (2f - madeAt) * 0.25f, copy.Transform.LocalScale.X, 2);
         Assert.NotSame(unit.tweener, copy.GetComponent<TweenScaleUnit>()!.tweener);
     }
 

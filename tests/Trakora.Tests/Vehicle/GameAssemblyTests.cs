@@ -40,7 +40,7 @@ public class GameAssemblyTests
         var nav = NavigationManager.Instance!;
         Assert.True(nav.built);
         Assert.Same(creater.end, nav.endTr);
-        Assert.Same(creater.vehicle!.SceneObject, nav.player);
+        Assert.Same(creater.start, nav.startTr);
         Assert.Equal((-1, -1), (nav.lastNavStartChunckId, nav.lastNavEndChunckId)); // a fresh job resumes nothing
         // Spawned 1 up at the start city's first point; then the world shifted so that the vehicle stood at the origin.
         Assert.Equal(new Vector3(-100, -1, -50), creater.Transform.Position);

@@ -10,10 +10,9 @@ namespace Trakora.Tests.Vehicle;
 [Collection("Engine")]
 public class GameSceneTests
 {
-    [Fact]
-    public void OpenedStraightTheSceneHoldsTheFirstJobAndTheTruckStandsStillAtTheStartCitysSpawnPoint()
+    /// <summary>Opens the game scene straight (no start options) and runs it until the run stands; then the check.</summary>
+    internal static void InGameScene(DriveWorld w, Action<GameCreater> check)
     {
-        using var w = new DriveWorld();
         var oldOptions = GameSceneBuilder.StartOptions;
         GameSceneBuilder.StartOptions = () => Array.Empty<string>();
         try
@@ -23,6 +22,17 @@ public class GameSceneTests
             w.Host.Frame();
             var creater = EngineObject.FindObjectOfType<GameCreater>()!;
             Assert.True(w.Host.Until(() => creater.ready, 60), "the run was put together");
+            check(creater);
+        }
+        finally { GameSceneBuilder.StartOptions = oldOptions; }
+    }
+
+    [Fact]
+    public void OpenedStraightTheSceneHoldsTheFirstJobAndTheTruckStandsStillAtTheStartCitysSpawnPoint()
+    {
+        using var w = new DriveWorld();
+        InGameScene(w, creater =>
+        {
             Assert.IsType<ChunkWorld>(GameWorld.Current);
             var job = JobsDataManager.CurrentJobData!;
             Assert.Equal(JobsDataManager.Instance!.mainJobsList[0].Key, job.jobKey);
@@ -35,8 +45,25 @@ public class GameSceneTests
             Assert.Equal(1440f, DataManager.PlayerEngrgy);    // standing still costs no energy
             Assert.True(job.playerPosition != Vector3.Zero);
             Assert.NotNull(Camera());
-        }
-        finally { GameSceneBuilder.StartOptions = oldOptions; }
+
+            // The camera button takes the driver into the cab: the cockpit shows, the outside body goes, the engine
+            // quietens; rain wets the glass and starts the wipers, and the way back outside restores the body.
+            var body = pc.GetComponent<VehicleBody>()!;
+            var cockpit = body.cockpitHelper!;
+            Assert.True(car.EngineSound!.isPlaying);
+            PressC(w);
+            Assert.True(cockpit.SceneObject.ActiveInHierarchy);
+            Assert.False(body.body!.ActiveSelf);
+            Assert.Equal(PlayerCamera.FpsEngineVolume, car.EngineSoundMaxVolume);
+            Trakora.World.Environment.WeatherManager.Instance!.SetWeather(Trakora.World.Environment.WeatherManager.RainType.Heavy);
+            w.Host.Seconds(0.5);
+            Assert.True(cockpit.WipersRunning && cockpit.wiperEffect!.isPlaying);
+            Assert.True(cockpit.glassMaterials[0].Alpha > 0.2f);
+            PressC(w);
+            Assert.True(body.body.ActiveSelf);
+            Assert.False(cockpit.SceneObject.ActiveInHierarchy);
+            Assert.Equal(PlayerCamera.TpsEngineVolume, car.EngineSoundMaxVolume);
+        });
     }
 
     [Fact]
@@ -54,6 +81,17 @@ public class GameSceneTests
         Assert.True(levels.xpUnitList.Count >= 10, $"{levels.xpUnitList.Count} levels");
         Assert.Equal(0, levels.CurrentLevel);
         Assert.Equal(1, levels.GetLevelByXP(levels.xpUnitList[0].totalXP));
+    }
+
+    /// <summary>The camera key, pressed for one frame.</summary>
+    private static void PressC(DriveWorld w)
+    {
+        var f = new InputFrame();
+        f.KeysDown.Add(KeyCode.C);
+        w.Host.NextInput = f;
+        w.Host.Frame();
+        w.Host.NextInput = new InputFrame();
+        w.Host.Frame();
     }
 
     private static Trakora.Engine.Rendering.Camera? Camera() => Trakora.Engine.Rendering.Camera.Main;

@@ -37,7 +37,8 @@ public class PositionKeepingTests
         var root = new SceneObject("root");
         var world = new FakeWorld(root.Transform);
         GameWorld.Current = world;
-        var nav = w.Add<NavigationManager>();
+        w.Add<NavigationManager>();
+        var anchor = w.Add<MiniMapManager>();
         var pc = w.BareVehicle(DriveWorld.Record());
         var point = pc.GetComponent<PlayerPoint>()!;
         var camObj = new SceneObject("cam");
@@ -60,7 +61,7 @@ public class PositionKeepingTests
         var camBefore = camObj.Transform.Position - pc.Transform.Position;
         pc.ResetPlayerPosZero();
         Assert.Equal(new Vector3(-1200, 0, 900), pc.offsetTotal);
-        Assert.Equal(pc.offsetTotal, nav.graphOffset);
+        Assert.Equal(pc.offsetTotal, anchor.Transform.Position);   // the minimap's anchor moves with every shift
         Assert.Equal(pc.offsetTotal, root.Transform.Position);
         Assert.Equal(4, world.ColliderSwitches);             // off and on around each shift
         var camAfter = camObj.Transform.Position - pc.Transform.Position;

@@ -137,13 +137,174 @@ public class VehicleBodyTests
         // First person sits at the driver's eye inside the cab.
         var eye = pc.GetComponent<VehicleCameraConfig>()!.CockpitEye;
         Assert.True(Vector3.Distance(camObj.Transform.Position, pc.Transform.TransformPoint(eye)) < 0.05f);
+        Assert.Equal(0.05f, pc.carController!.EngineSoundMaxVolume);   // quieter inside the cab
         cam.ChangeCamera(PlayerCamera.CameraMode.Wheel);
         Assert.Equal(DrivingCamera.Mode.Wheel, kit.CurrentMode);
         Assert.False(player.fpsCockpit.ActiveSelf);
+        Assert.True(player.tpsCockpit.ActiveSelf);
+        Assert.Equal(0.05f, pc.carController.EngineSoundMaxVolume);    // the wheel camera leaves the bound as it was
         cam.ChangeCamera();                                  // from the wheel camera back to the chase camera only
         Assert.Equal(PlayerCamera.CameraMode.TpsOrbit, cam.currentMode);
+        Assert.Equal(0.1f, pc.carController.EngineSoundMaxVolume);
         cam.ChangeCamera();
         Assert.Equal(PlayerCamera.CameraMode.Fps, cam.currentMode);
+    }
+
+    [Fact]
+    public void EachGearChangeOfTheDrivenVehicleIsPostedOnTheEventBus()
+    {
+        using var w = new DriveWorld();
+        DriveWorld.Ground();
+        var pc = w.Drivable("truck02");
+        var car = pc.carController!;
+        int posted = 0;
+        Action count = () => posted++;
+        Veltra.Utility.EventHandler.RegisterEvent(Player.GearChangedEvent, count);
+        try
+        {
+            car.GearMode = GearMode.SemiAutomatic;
+            int gear = car.CurrentGear;
+            car.ShiftUp();
+            car.ShiftUp();
+            Assert.Equal(gear + 2, car.CurrentGear);
+            Assert.Equal(2, posted);
+            EngineObject.DestroyImmediate(pc.SceneObject);   // a vehicle that is gone posts nothing more
+            car.ShiftUp();
+            Assert.Equal(2, posted);
+        }
+        finally { Veltra.Utility.EventHandler.UnregisterEvent(Player.GearChangedEvent, count); }
+    }
+
+    public static TheoryData<string> AllVehicles => new(VehicleModels.Looks.Select(l => l.Id));
+
+    [Theory, MemberData(nameof(AllVehicles))]
+    public void EveryVehicleHasACockpitWithGlassAndWipersAndItsPartsAreFoundByName(string id)
+    {
+        using var w = new DriveWorld();
+        var car = VehicleKit.Spawn(Resources.Load(VehicleModels.TemplateFolder + id)!, new Vector3(0, 5, 0), Quaternion.Identity)!;
+        w.Host.Frame();
+        var vb = car.GetComponent<VehicleBody>()!;
+        var player = car.GetComponent<Player>()!;
+        var cfg = car.GetComponent<VehicleCameraConfig>()!;
+        Assert.Same(player.tpsCockpit, vb.body);
+        Assert.Same(player.fpsCockpit, vb.cockpit);
+        Assert.Same(player.frontLight, vb.frontLight);
+        Assert.All(new[] { vb.backLight, vb.brakeLight, vb.reverseLight, vb.signalLeft, vb.signalRight }, Assert.NotNull);
+        Assert.True(vb.mirrors!.ActiveSelf);
+        Assert.Equal(2, vb.wipers.Count);
+        Assert.Null(vb.luggage);
+        Assert.Same(car, vb.engine);
+        Assert.Equal((cfg.Distance, cfg.Height), (vb.camDistance, vb.camHeight));
+        Assert.False(vb.cockpit!.ActiveSelf);                 // the chase camera shows the outside first
+
+        var helper = vb.cockpitHelper!;
+        Assert.Same(vb.cockpit, helper.SceneObject);
+        vb.cockpit.SetActive(true);                           // the helper wakes with its cockpit
+        Assert.Equal(vb.wipers, helper.wipers);
+        Assert.Single(helper.glassMaterials);
+        Assert.Equal(0f, helper.glassMaterials[0].Alpha);     // dry glass is clear
+        Assert.NotNull(helper.wiperEffect!.clip);
+        Assert.NotNull(car.EngineClip);
+        Assert.Equal(cfg.CockpitEye, car.Transform.InverseTransformPoint(helper.innerCam!.Position));
+        // The eye sits inside the cab's inside, which lies within the outside body (a car's within its whole body).
+        var cab = helper.CabVolume();
+        Assert.True(Inside(cab, cfg.CockpitEye, -0.1f), $"{id}: eye {cfg.CockpitEye} in {cab.Center} ± {cab.Extents}");
+        var outside = vb.body!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        foreach (var corner in new[] { cab.Center - cab.Extents, cab.Center + cab.Extents })
+            Assert.True(Inside(outside, corner, 0.3f), $"{id}: cab corner {corner} outside the body {outside.Center} ± {outside.Extents}");
+    }
+
+    private static bool Inside(Bounds b, Vector3 p, float margin)
+        => Vector3.Abs(p - b.Center) is var d && d.X <= b.Extents.X + margin && d.Y <= b.Extents.Y + margin && d.Z <= b.Extents.Z + margin;
+
+    [Fact]
+    public void RainFadesTheCockpitGlassInTheWipersSwingAndWipeAndItAllStopsWithTheRain()
+    {
+        using var w = new DriveWorld();
+        DriveWorld.Ground();
+        var truck = w.Drivable("truck02");
+        var player = truck.GetComponent<Player>()!;
+        var helper = truck.GetComponent<VehicleBody>()!.cockpitHelper!;
+        var drops = helper.weatherEffect!;
+        bool raining = false;
+        var oldRain = Player.IsRaining;
+        Player.IsRaining = () => raining;
+        try
+        {
+            helper.GlassEfect(true);                          // the cockpit is hidden: nothing
+            Assert.False(drops.ActiveSelf);
+            var otherCockpit = EngineObject.Instantiate(player.fpsCockpit!).GetComponent<HelperCockpit>()!; // a second cab of the same make
+            player.fpsCockpit!.SetActive(true);
+            otherCockpit.SceneObject.SetActive(true);
+            var glass = helper.glassMaterials[0];
+            Assert.Equal(0f, glass.Alpha);
+            var wiper = helper.wipers[0];
+            var rest = wiper.LocalRotation;
+            raining = true;
+            player.UpdateWeather();
+            Assert.True(drops.ActiveSelf);
+            Assert.True(helper.WipersRunning && helper.wiperEffect!.isPlaying);
+            Assert.Equal(2, helper.tweeners.Count);
+            helper.WiperStart();                              // a second start adds no swing
+            Assert.Equal(2, helper.tweeners.Count);
+            w.Host.Seconds(0.3);
+            Assert.Equal(0.3f, glass.Alpha, 1);               // one alpha a second
+            Assert.Equal(0f, otherCockpit.glassMaterials[0].Alpha); // each cab fades its own glass
+
+            // At the end of a stroke each wiper has turned 92 degrees about the glass's normal, and the glass is wiped.
+            w.Host.Seconds(HelperCockpit.WiperStroke - 0.3 + 0.02);
+            Assert.True(glass.Alpha < 0.1f, $"wiped: {glass.Alpha}");
+            Assert.InRange(Space3.Angle(rest, wiper.LocalRotation), 80f, 92.5f);
+            w.Host.Seconds(0.3);
+            Assert.InRange(glass.Alpha, 0.2f, 0.4f);          // and the rain runs on again
+
+            raining = false;
+            player.UpdateWeather();
+            Assert.False(drops.ActiveSelf);
+            Assert.False(helper.WipersRunning || helper.wiperEffect!.isPlaying);
+            w.Host.Seconds(1.2);
+            Assert.Equal(0f, glass.Alpha);
+            Assert.True(Space3.Angle(rest, wiper.LocalRotation) < 0.5f, "the wipers go back to rest");
+        }
+        finally { Player.IsRaining = oldRain; }
+    }
+
+    [Fact]
+    public void DoorsPlayTheirSoundsOnTheVehiclesOwnSourceAfterTheirWaitAndACockpitsDoorsAreSilent()
+    {
+        using var w = new DriveWorld();
+        DoorAnimation Make(bool cockpit)
+        {
+            var o = new SceneObject(cockpit ? "cockpit" : "bus");
+            o.SetActive(false);
+            var door = new SceneObject("door");
+            door.Transform.SetParent(o.Transform, false);
+            var anim = o.AddComponent<DoorAnimation>();
+            anim.isCockpit = cockpit;
+            anim.doors.Add(new DoorAnimation.Door
+            {
+                doorTransform = door.Transform, waitForOpenSound = 0.2f, clipVolume = 0.7f,
+                animations = { new DoorAnimation.Door.DoorAnim { localPosition = new Vector3(0.2f, 0, 0), time = 0.3f } },
+            });
+            o.SetActive(true);
+            return anim;
+        }
+        var bus = Make(false);
+        var cab = Make(true);
+        Assert.NotNull(bus.source);
+        Assert.Null(cab.source);
+        Assert.True(bus.ToggleDoor(0, true));
+        Assert.True(cab.ToggleDoor(0, true));
+        w.Host.Seconds(0.1);
+        Assert.DoesNotContain(Trakora.Engine.Audio.AudioSystem.Playing, p => p.Source == bus.source);
+        w.Host.Seconds(0.15);
+        var opening = Assert.Single(Trakora.Engine.Audio.AudioSystem.Playing, p => p.Source == bus.source);
+        Assert.Equal(Trakora.Engine.Audio.AudioClips.Load(Trakora.Foundation.Audio.SoundTable.ClipFolder + bus.openClip), opening.Clip);
+        w.Host.Seconds(1);
+        Assert.False(bus.ToggleDoor(0, true));                // closing: the close clip follows at once (no wait set)
+        w.Host.Frame();
+        Assert.Contains(Trakora.Engine.Audio.AudioSystem.Playing, p => p.Source == bus.source
+            && p.Clip == Trakora.Engine.Audio.AudioClips.Load(Trakora.Foundation.Audio.SoundTable.ClipFolder + bus.closeClip));
     }
 
     [Fact]

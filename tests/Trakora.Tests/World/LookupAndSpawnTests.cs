@@ -82,9 +82,7 @@ public sealed class LookupAndSpawnTests : IDisposable
     {
         var host = new SceneObject("runner").AddComponent<Runner>();
         var co = host.StartCoroutine(routine);
-        frames = 0;
-        while (!co.IsDone && frames < 20000) { _h.Frame(); frames++; Thread.Sleep(frames < 600 ? 1 : 0); }
-        Assert.True(co.IsDone);
+        Assert.True(_h.UntilWithWorkers(() => co.IsDone, out frames));
         return co.Result;
     }
 

@@ -114,8 +114,9 @@ public sealed class SignAndContentTests : IDisposable
             Assert.Equal(city.name, s.SceneObject.GetComponent<TextMesh>()!.Text);
             Assert.Equal(city.pinyin, s.Transform.Find("pinyin")!.GetComponent<TextMesh>()!.Text);
         }
+        // Both name boards over the booth (towards the city and towards the highway) carry the booth's name.
         var boards = toll.SceneObject.GetComponentsInChildren<ServiceAreaText>();
+        Assert.Equal(2, boards.Count);
         Assert.All(boards, b => Assert.Equal(toll.tollBoothData!.name, b.SceneObject.GetComponent<TextMesh>()!.Text));
-        _ = CultureInfo.InvariantCulture;
     }
 }

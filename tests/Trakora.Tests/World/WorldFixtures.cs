@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Testing;
@@ -36,18 +35,8 @@ internal static class WorldFixtures
     private static ChunckThemeData[] RoadNetworkDB_Themes() =>
         Skeletons.themes.Select(t => new ChunckThemeData { id = t.themeId, type = t.type, path = t.path }).ToArray();
 
-    /// <summary>Steps frames until the condition holds, for up to ten seconds of wall time (bundle loads run on workers).</summary>
-    public static bool Wait(EngineTestHost h, Func<bool> condition, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(seconds)) return false;
-            h.Frame();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds; bundle loads run on workers, and each frame waits for them.</summary>
+    public static bool Wait(EngineTestHost h, Func<bool> condition) => h.UntilWithWorkers(condition);
 
     /// <summary>A world built from <paramref name="db"/>: configuration manager, bundle front, chunk builder and a stand-in vehicle.</summary>
     public static (BuildingManager Builder, Transform Vehicle) Build(EngineTestHost h, RoadNetworkDB db, bool withBundles = true, bool warmUp = false)

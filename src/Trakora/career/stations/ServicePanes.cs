@@ -157,7 +157,7 @@ public class TruckTriggerEventPane : SingletonComponent<TruckTriggerEventPane>
             case TriggerType.Load:
                 pc?.SetGoodsLoad(true);
                 if (pc is not null) pc.parkingType = FreightStationController.ParkingType.None;
-                NavigationManager.StartFirstNavigation();
+                NavigationManager.Instance?.StartFirstNavigation();
                 break;
             default:
                 return;

@@ -20,16 +20,18 @@ public class LoadingManager : SingletonComponent<LoadingManager>
 
     protected override void Start() => DontDestroyOnLoad(SceneObject);
 
-    public void ChangeScene(string sceneName)
+    /// <summary>Starts a switch to <paramref name="sceneName"/>; false (and nothing done) while another one is under way.</summary>
+    public bool ChangeScene(string sceneName)
     {
         if (_switch is { IsDone: false })
         {
             Log.Info($"******Scene switch to {sceneName} ignored: the switch to {_target} is under way");
-            return;
+            return false;
         }
         _target = sceneName;
         Show();
         _switch = StartCoroutine(SwitchRoutine(sceneName));
+        return true;
     }
 
     /// <summary>Loads the transition scene on top of the current one.</summary>

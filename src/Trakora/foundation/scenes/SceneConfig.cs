@@ -12,19 +12,21 @@ public static class SceneConfig
 
     /// <summary>
     /// Back to the menu, the run's progress saved first (<see cref="GameSession.SaveProgress"/>); with
-    /// <paramref name="showAD"/> the interstitial for leaving a run follows at once.
+    /// <paramref name="showAD"/> the interstitial for leaving a run follows at once, but only when this call started
+    /// the switch (a second press while one is under way asks for no second ad).
     /// </summary>
     public static void EnterMenuScene(bool showAD)
     {
         GameSession.SaveProgress();
-        Enter(MenuScene);
-        if (showAD) Trakora.Ads.AdManager.ShowOverAD();
+        if (Enter(MenuScene) && showAD) Trakora.Ads.AdManager.ShowOverAD();
     }
 
-    private static void Enter(string scene)
+    /// <summary>Starts the switch; false when the switcher dropped it because another one is under way.</summary>
+    private static bool Enter(string scene)
     {
         var lm = LoadingManager.Instance;
-        if (lm is not null) lm.ChangeScene(scene);
-        else SceneManager.LoadScene(scene, LoadSceneMode.Single);
+        if (lm is not null) return lm.ChangeScene(scene);
+        SceneManager.LoadScene(scene, LoadSceneMode.Single);
+        return true;
     }
 }

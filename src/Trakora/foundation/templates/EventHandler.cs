@@ -25,7 +25,8 @@ public class EventHandler : Behaviour
     /// <summary>Appends the handler to the entry of the name in <paramref name="obj"/>'s table.</summary>
     public static void RegisterEvent(object obj, string eventName, Action handler)
     {
-        ArgumentNullException.ThrowIfNull(obj);
+        if (obj is null) { Log.Warning($"****** event bus: {eventName} registered for no object; ignored"); return; }
+        if (!Valid(eventName, handler)) return;
         if (!s_EventTable.TryGetValue(obj, out var table)) s_EventTable[obj] = table = new Dictionary<string, List<Delegate>>();
         Register(table, eventName, handler);
     }
@@ -73,10 +74,17 @@ public class EventHandler : Behaviour
 
     // ---------------------------------------------------------------- tables
 
+    /// <summary>A registration without a name or a handler is a caller's mistake: logged and ignored, never thrown.</summary>
+    private static bool Valid(string? eventName, Delegate? handler)
+    {
+        if (eventName is null) { Log.Warning("****** event bus: a handler registered without an event name; ignored"); return false; }
+        if (handler is null) { Log.Warning($"****** event bus: {eventName} registered without a handler; ignored"); return false; }
+        return true;
+    }
+
     private static void Register(Dictionary<string, List<Delegate>> table, string eventName, Delegate handler)
     {
-        ArgumentNullException.ThrowIfNull(eventName);
-        ArgumentNullException.ThrowIfNull(handler);
+        if (!Valid(eventName, handler)) return;
         if (!table.TryGetValue(eventName, out var entry)) table[eventName] = entry = new List<Delegate>();
         entry.Add(handler);
     }

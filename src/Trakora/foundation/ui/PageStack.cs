@@ -314,7 +314,12 @@ public class AlertController : BaseController
         if (hlg is not null)
         {
             hlg.SizeDelta = new Vector2(BarWidth(labels.Length), 100);
-            foreach (var child in hlg.Children.ToArray()) child.SetParent(null, false);
+            // The bar's earlier buttons go for good (detached at once so the layout sees only the new ones).
+            foreach (var child in hlg.Children.ToArray())
+            {
+                child.SetParent(null, false);
+                Destroy(child.SceneObject);
+            }
             for (int i = 0; i < labels.Length; i++)
             {
                 if (buttonTemplate is null) break;

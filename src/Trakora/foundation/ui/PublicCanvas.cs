@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trakora.Engine;
+using Trakora.Engine.Audio;
 using Trakora.Engine.Rendering;
 using Trakora.Engine.Tweens;
 using Trakora.Engine.UI;
@@ -223,10 +224,8 @@ public class VideoRoundPopup : Behaviour
     public float showTime;
     private float _timeScaleBefore = 1f;
     private bool _holdsTimeScale;
-
-    /// <summary>How the overlay pauses and resumes all audio (the engine's global audio pause; tests replace it).</summary>
-    public static Action<bool> PauseAllAudio = DefaultPauseAllAudio;
-    public static void DefaultPauseAllAudio(bool paused) => Trakora.Engine.Audio.AudioListener.Pause = paused;
+    /// <summary>Whether all audio was paused already when the overlay opened (the pause panel's silence).</summary>
+    private bool _audioPausedBefore;
 
     public static void Show() => PublicCanvas.Instance?.videoRoundPopup?.ToShow();
     public static void Hide() => PublicCanvas.Instance?.videoRoundPopup?.ToHide();
@@ -240,9 +239,10 @@ public class VideoRoundPopup : Behaviour
         showTime = 0;
         _timeScaleBefore = Time.TimeScale;
         _holdsTimeScale = true;
+        _audioPausedBefore = AudioListener.Pause;
         Time.TimeScale = 0.0001f;
         SceneObject.SetActive(true);
-        PauseAllAudio(true);
+        AudioListener.Pause = true;
     }
 
     protected override void Update() => showTime += Time.UnscaledDeltaTime;
@@ -257,16 +257,21 @@ public class VideoRoundPopup : Behaviour
 
     public void ToHide()
     {
-        if (_holdsTimeScale)
+        if (!_holdsTimeScale)
         {
-            Time.TimeScale = _timeScaleBefore;
-            _holdsTimeScale = false;
+            // A stray hide (a video button disabled while nothing plays) leaves time and sound alone.
+            SceneObject.SetActive(false);
+            return;
         }
+        Time.TimeScale = _timeScaleBefore;
+        _holdsTimeScale = false;
         SceneObject.SetActive(false);
-        Tweening.DelayedCall(0.1f, BackSound, unscaled: true);
+        bool pausedBefore = _audioPausedBefore;
+        Tweening.DelayedCall(0.1f, () => BackSound(pausedBefore), unscaled: true);
     }
 
-    private static void BackSound() => PauseAllAudio(false);
+    /// <summary>Gives back the pause state of all audio that the overlay found when it opened.</summary>
+    private static void BackSound(bool pausedBefore) => AudioListener.Pause = pausedBefore;
 
     internal static VideoRoundPopup Build(Transform parent)
     {

@@ -76,7 +76,11 @@ public class ColorShake : Behaviour
         foreach (var u in units)
         {
             if (u.meshRenderer is null || u.materialID < 0 || u.materialID >= u.meshRenderer.Materials.Length) continue;
-            u.material = u.meshRenderer.Materials[u.materialID];
+            // The pulse works on the renderer's own copy: its material may be shared by many renderers (every
+            // vertex-coloured mesh shares one), which would all darken with it.
+            var materials = (Material[])u.meshRenderer.Materials.Clone();
+            u.material = materials[u.materialID] = new Material(materials[u.materialID]);
+            u.meshRenderer.Materials = materials;
             u.defaultColor = u.material.Color;
         }
     }

@@ -125,6 +125,8 @@ public class TweenRotateBack : Behaviour
     private void Cycle()
     {
         if (!IsAlive) return;
+        // The swing of the last cycle stays alive when it completes (it is not freed): end it before the next one.
+        TweenComponentKit.Own(tweener, this)?.Kill();
         Transform.LocalEulerAngles = -rotateTarget;
         tweener = TweenComponentKit.Looping(Transform.RotateTo(rotateTarget, times), loopTimes).SetEase(ease);
         if (loopTimes > 0)
@@ -132,7 +134,8 @@ public class TweenRotateBack : Behaviour
             Tweening.DelayedCall(times * loopTimes + 0.05f, () =>
             {
                 if (!IsAlive) return;
-                Transform.RotateTo(Vector3.Zero, times / 2).SetEase(ease);
+                TweenComponentKit.Own(tweener, this)?.Kill();
+                tweener = Transform.RotateTo(Vector3.Zero, times / 2).SetEase(ease);
                 Tweening.DelayedCall(delayTime, Cycle).SetTarget(this);
             }).SetTarget(this);
         }

@@ -93,13 +93,8 @@ public class Chunck : Behaviour
                 label.Transform.LocalPosition = System.Numerics.Vector3.Zero;
                 label.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
                 label.Transform.LocalScale = System.Numerics.Vector3.One;
-                var mc = label.GetComponent<MinimapCityLabel>();
-                if (mc is not null)
-                {
-                    mc.title = city.name;
-                    mc.fontSize = city.size switch { CityData.CitySize.Large => 300, CityData.CitySize.Medium => 240, _ => 180 };
-                    mc.Apply();
-                }
+                label.GetComponent<Trakora.World.Navigation.MinimapCity>()?.Set(city.name,
+                    city.size switch { CityData.CitySize.Large => 300, CityData.CitySize.Medium => 240, _ => 180 });
             }
         }
         CheckSlots();
@@ -173,9 +168,11 @@ public class Chunck : Behaviour
         if (EnvPreparer is { } prepare)
         {
             // Heavy first-time work on the template (merging its dressing) runs off the main thread.
-            var work = Task.Run(() => prepare(template));
-            while (!work.IsCompleted) yield return new WaitForEndOfFrame();
-            if (work.IsFaulted) Log.Error($"chunck {data?.id} env {path}: {work.Exception?.GetBaseException().Message}");
+            bool prepared = false;
+            Exception? failure = null;
+            EngineLoop.RunOnWorker(() => prepare(template), e => { failure = e; prepared = true; });
+            while (!prepared) yield return new WaitForEndOfFrame();
+            if (failure is not null) Log.Error($"chunck {data?.id} env {path}: {failure.GetBaseException().Message}");
         }
         // One environment placed per frame, so that a portal crossing that brings several never stacks them in one frame.
         while (_isEnable && _lastPlacementFrame == Time.FrameCount) yield return null;
@@ -216,9 +213,12 @@ public class Chunck : Behaviour
         return null;
     }
 
+    /// <summary>Shows the link's line, drawn at the minimap's current width.</summary>
     public void ShowMinimap(NodeLink link)
     {
-        if (miniPaths.TryGetValue(link, out var line) && line) line.SceneObject.SetActive(true);
+        if (!miniPaths.TryGetValue(link, out var line) || !line) return;
+        line.SceneObject.SetActive(true);
+        line.GetComponent<CurvedLine>()?.Refresh();
     }
 
     public void HideMinimap()

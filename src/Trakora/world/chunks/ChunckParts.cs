@@ -13,6 +13,8 @@ public class NodeLink : Behaviour
     public bool oneWay = true;
     /// <summary>Whether the link draws its line (debug).</summary>
     public bool drawLine;
+    /// <summary>Length of the way the link stands for, in metres (0: the straight distance between its portals).</summary>
+    public float cost;
 
     public Vector3 StartPosition => Transform.Position;
     public Vector3 EndPosition => end ? end!.Position : Transform.Position;
@@ -24,6 +26,8 @@ public class CurvedLine : Behaviour
     public Vector3[] points = [];
     public float width = RoadSkeletonDB.MinimapLineWidth;
     public Color color = new(0.2f, 0.85f, 1f);
+    /// <summary>The narrowest any line draws (the minimap widens the lines as it zooms out, to stay visible).</summary>
+    public static float MinimumWidth;
     private LineRenderer? _line;
 
     protected override void Awake() => Refresh();
@@ -34,7 +38,7 @@ public class CurvedLine : Behaviour
         _line ??= SceneObject.GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
         _line.UseWorldSpace = false;
         _line.Alignment = LineAlignment.Flat;
-        _line.Width = width;
+        _line.Width = MathF.Max(width, MinimumWidth);
         _line.LineColor = color;
         _line.CurveSubdivisions = 0;
         _line.SetPositions(points);
@@ -77,30 +81,6 @@ public class LanePath : ListedComponent<LanePath>
     public void DespawnCars() => CarsDespawned?.Invoke(this);
 }
 
-/// <summary>The city label of a chunk's minimap (a flat text on the minimap layer).</summary>
-public class MinimapCityLabel : Behaviour
-{
-    public string title = "";
-    public int fontSize = 180;
-
-    public void Apply()
-    {
-        var holder = Transform.Find("text");
-        if (holder is null)
-        {
-            var o = new SceneObject("text") { Layer = SceneObject.Layer };
-            o.Transform.SetParent(Transform, false);
-            // Flat on the ground, read from above.
-            o.Transform.LocalRotation = Space3.Euler(90, 0, 0);
-            holder = o.Transform;
-        }
-        var text = holder.GetComponent<TextMesh>() ?? holder.SceneObject.AddComponent<TextMesh>();
-        text.Text = title;
-        text.CharacterSize = fontSize * 0.5f;
-        text.Color = Color.White;
-    }
-}
-
 /// <summary>Code templates the chunk builder instantiates beside the skeletons.</summary>
 public static class ChunkTemplates
 {
@@ -110,11 +90,6 @@ public static class ChunkTemplates
     public static void Register()
     {
         if (!Resources.IsRegistered(MinimapCityTextPath))
-            Resources.Register(MinimapCityTextPath, () =>
-            {
-                var o = new SceneObject("MinimapCityText") { Layer = RoadSkeletonDB.MinimapLayer };
-                o.AddComponent<MinimapCityLabel>();
-                return o;
-            });
+            Resources.Register(MinimapCityTextPath, Trakora.World.Navigation.MinimapCity.CreateTemplate);
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Trakora.Engine;
+using Trakora.World.Navigation;
 
 namespace Trakora.World.Chunks;
 
@@ -22,13 +22,10 @@ public abstract class ChunckPortalTrigger : Behaviour
 /// <summary>The enter portal of a slot: asks the route planner for a new route, then re-streams around its chunk.</summary>
 public class ChunckEnterTrigger : ChunckPortalTrigger
 {
-    /// <summary>The route planner's request (portal position to its route end); set by the route planner.</summary>
-    public static Action<Vector3>? RouteRequest;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsVehicleRoot(other)) return;
-        RouteRequest?.Invoke(Transform.Position);
+        if (NavigationManager.Instance is { } nav) nav.StartPath(Transform.Position, nav.endPoint);
         BuildingManager.Instance?.UpdateChunck(chunck);
     }
 }

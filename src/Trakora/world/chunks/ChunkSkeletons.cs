@@ -161,6 +161,7 @@ public static class ChunkSkeletons
             if (link.from < 0 || link.from >= portals.Length || link.to < 0 || link.to >= portals.Length) continue;
             var nl = portals[link.from].SceneObject.AddComponent<NodeLink>();
             nl.end = portals[link.to];
+            for (int i = 1; i < link.line.Length; i++) nl.cost += Vector3.Distance(link.line[i - 1], link.line[i]);
             SceneObject lo;
             if (lineTemplate is not null) lo = EngineObject.Instantiate(lineTemplate, lineRoot);
             else { lo = new SceneObject("CurvedLine"); lo.Transform.SetParent(lineRoot, false); lo.AddComponent<CurvedLine>(); }

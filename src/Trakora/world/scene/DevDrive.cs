@@ -7,8 +7,9 @@ namespace Trakora.World.Scenes;
 /// <summary>
 /// Developer start options of the game scene (after the engine's own): "--autodrive [KMH]" drives the player's vehicle
 /// along the right-hand lane at a speed, "--camera tps|fps|top|wheel" picks the driving camera once the run stands,
-/// "--truck ID" selects the truck the run uses, "--loaded" puts goods on board ("--world highway", read by the scene
-/// builder, drives on the built-in highway instead of the road network).
+/// "--truck ID" selects the truck the run uses, "--loaded" puts goods on board, "--weather light|heavy|snow" sets the
+/// weather once the run stands ("--world highway", read by the scene builder, drives on the built-in highway instead of
+/// the road network).
 /// Used for screenshots and frame-time measurements.
 /// </summary>
 public class DevDrive : Behaviour
@@ -16,7 +17,8 @@ public class DevDrive : Behaviour
     public float targetKmh = -1;
     public PlayerCamera.CameraMode? camera;
     public bool loaded;
-    private bool _cameraSet;
+    public Trakora.World.Environment.WeatherManager.RainType? weather;
+    private bool _cameraSet, _weatherSet;
 
     /// <summary>Reads the options; null when none of them is given.</summary>
     public static (float Kmh, PlayerCamera.CameraMode? Camera, string? Truck)? Parse(IReadOnlyList<string> extra)
@@ -24,6 +26,7 @@ public class DevDrive : Behaviour
         string? truck = null;
         float kmh = -1;
         Loaded = false;
+        Weather = null;
         PlayerCamera.CameraMode? cam = null;
         bool any = false;
         for (int i = 0; i < extra.Count; i++)
@@ -36,6 +39,17 @@ public class DevDrive : Behaviour
             }
             else if (extra[i] == "--truck" && i + 1 < extra.Count) { any = true; truck = extra[++i]; }
             else if (extra[i] == "--loaded") { any = true; Loaded = true; }
+            else if (extra[i] == "--weather" && i + 1 < extra.Count)
+            {
+                any = true;
+                Weather = extra[++i] switch
+                {
+                    "light" => Trakora.World.Environment.WeatherManager.RainType.Light,
+                    "snow" => Trakora.World.Environment.WeatherManager.RainType.Snow,
+                    "heavy" => Trakora.World.Environment.WeatherManager.RainType.Heavy,
+                    _ => Trakora.World.Environment.WeatherManager.RainType.None,
+                };
+            }
             else if (extra[i] == "--camera" && i + 1 < extra.Count)
             {
                 any = true;
@@ -144,6 +158,8 @@ public class DevDrive : Behaviour
 
     /// <summary>Whether "--loaded" was given to the last <see cref="Parse"/>.</summary>
     public static bool Loaded;
+    /// <summary>The weather "--weather" asked for in the last <see cref="Parse"/>, or none.</summary>
+    public static Trakora.World.Environment.WeatherManager.RainType? Weather;
 
     protected override void Update()
     {
@@ -154,6 +170,11 @@ public class DevDrive : Behaviour
         {
             _cameraSet = true;
             if (mode == PlayerCamera.CameraMode.Fps) pcam.ChangeCamera(); else pcam.ChangeCamera(mode);
+        }
+        if (!_weatherSet && weather is { } w && Trakora.World.Environment.WeatherManager.Instance is { } wm)
+        {
+            _weatherSet = true;
+            wm.SetWeather(w);
         }
         if (targetKmh < 0) return;
         var root = GameWorld.Current?.Root;

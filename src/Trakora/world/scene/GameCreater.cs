@@ -184,12 +184,16 @@ public class GameCreater : Behaviour
         Physics.ShiftOrigin(v);
         Transform.Position += v;
         vehicle.Transform.Position += v;
+        if (MiniMapManager.Instance is { } anchor) anchor.Transform.Position += v;
         PlayerController.ShiftWorldEffects(v);
         VehicleKit.NotifyOriginShift(v);
 
-        NavigationManager.SetPlayer(vehicle.SceneObject);
-        NavigationManager.SetStartAndEnd(start, end);
-        NavigationManager.Build();
+        if (NavigationManager.Instance is { } planner)
+        {
+            planner.SetPlayer(vehicle.SceneObject);
+            planner.SetStartAndEnd(start, end);
+            planner.Build();
+        }
 
         yield return null; // past the end of this frame: the chunks stream one frame after the route graph
         world.UpdateChunks();
@@ -261,7 +265,7 @@ public class GameCreater : Behaviour
     /// <summary>Debug: a route from the spawn point to the route end.</summary>
     public void TestNav()
     {
-        if (spawn is not null && end is not null) NavigationManager.StartPath(spawn.Position, end.Position);
+        if (spawn is not null && end is not null) NavigationManager.Instance?.StartPath(spawn.Position, end.Position);
     }
 
     protected override void Update()

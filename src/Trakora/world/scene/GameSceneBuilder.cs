@@ -9,6 +9,7 @@ using Trakora.Engine.UI;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
 using Trakora.Foundation.Audio;
+using Trakora.World.Chunks;
 using Trakora.Foundation.UI;
 using Trakora.World.Environment;
 using Trakora.World.Navigation;
@@ -48,7 +49,6 @@ public static class GameSceneBuilder
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
         if (PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<PlayerXPManager>();
         new SceneObject("PlayerEnergyDataManager").AddComponent<PlayerEnergyDataManager>();
-        new SceneObject("NavigationManager").AddComponent<NavigationManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
         Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
@@ -72,6 +72,7 @@ public static class GameSceneBuilder
         cam.FarClipPlane = 1400f;
         cam.NearClipPlane = 0.1f;
         cam.FieldOfView = 60f;
+        cam.CullingMask = ~(1 << RoadSkeletonDB.MinimapLayer);   // route lines and map labels are for the minimap only
         var drive = camObj.AddComponent<DrivingCamera>();
         var playerCamera = camObj.AddComponent<PlayerCamera>();
         // Rain and snow fall around the camera; the weather switch shows one of them.
@@ -108,6 +109,8 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 0);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         GameHud.Build();
+        // Route planning and the minimap.
+        NavigationScene.Build();
         var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
         if (shared.buyEnergyPopUp is null) BuyEnergyPopUp.AddTo(shared);
         if (DevMode())
@@ -129,6 +132,7 @@ public static class GameSceneBuilder
             d.targetKmh = dev.Kmh;
             d.camera = dev.Camera;
             d.loaded = DevDrive.Loaded;
+            d.weather = DevDrive.Weather;
             if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
         }
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Trakora.Engine;
+using Trakora.Engine.Audio;
 using Trakora.Engine.Tweens;
+using Trakora.Foundation.Audio;
 
 namespace Trakora.World.Vehicle;
 
@@ -32,11 +34,18 @@ public class DoorAnimation : Behaviour
 
     /// <summary>A cockpit's doors play no sounds.</summary>
     public bool isCockpit;
-    public string openClip = "开门", closeClip = "关门", openBagageClip = "开门", closeBagageClip = "关门";
+    /// <summary>Door clips by name under "Sounds/Clips/" (a door's override names another).</summary>
+    public string openClip = SoundTable.DoorOpen, closeClip = SoundTable.DoorClose, openBagageClip = SoundTable.DoorOpen, closeBagageClip = SoundTable.DoorClose;
     public List<Door> doors = new();
+    /// <summary>The vehicle's source the door sounds play on (added when the vehicle is made, unless a cockpit's).</summary>
+    public AudioSource? source;
 
-    /// <summary>Plays a door clip by name (the sound manager sets it); the default only logs.</summary>
-    public static Action<string, float>? PlayClip;
+    protected override void Awake()
+    {
+        if (isCockpit || source is not null) return;
+        source = SceneObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+    }
 
     public bool ToggleDoor(int index, bool playSound) => Toggle(index, DoorType.Door, playSound);
 
@@ -81,8 +90,15 @@ public class DoorAnimation : Behaviour
         return true;
     }
 
-    private static void Sound(string clip, float volume, float delay)
+    /// <summary>Plays a door clip on the vehicle's source after <paramref name="delay"/> seconds (none when the vehicle is gone by then).</summary>
+    private void Sound(string clip, float volume, float delay)
     {
-        if (PlayClip is { } p) Tweening.DelayedCall(delay, () => p(clip, volume));
+        var src = source;
+        if (src is null) return;
+        var audio = AudioClips.Load(SoundTable.ClipFolder + clip);
+        if (audio is null) { Log.Warning($"****door sound {clip} not found"); return; }
+        Tweening.DelayedCall(delay, () => { if (src.IsAlive) src.PlayOneShot(audio, volume); }).SetTarget(this);
     }
+
+    protected override void OnDestroy() => Tweening.Kill(this);
 }

@@ -27,6 +27,9 @@ public class Player : SingletonComponent<Player>
 
     public DoorAnimation? doorAnimation => GetComponent<DoorAnimation>();
 
+    /// <summary>The event bus's event for each gear change of the vehicle (the HUD's gear label listens).</summary>
+    public const string GearChangedEvent = "OnGearChanged";
+
     /// <summary>True while it rains (the weather sets it).</summary>
     public static Func<bool> IsRaining = () => false;
 
@@ -36,25 +39,28 @@ public class Player : SingletonComponent<Player>
         carController = GetComponent<CarController>();
         rbs = GetComponentsInChildren<Rigidbody>(true).ToArray();
         if (seatRoot is not null) foreach (Transform c in seatRoot) seats.Add(c);
-        frontLight = FindPart("FrontLight");
-        backLight = FindPart("BackLight");
-        brakeLight = FindPart("BrakeLight");
-        reverseLight = FindPart("ReverseLight");
-        signalLeft = FindPart("SignalLeft");
-        signalRight = FindPart("SignalRight");
+        (frontLight, backLight, brakeLight, reverseLight, signalLeft, signalRight) = Lamps(Transform);
     }
 
-    private SceneObject? FindPart(string name) => FindDeep(Transform, name)?.SceneObject;
-
-    internal static Transform? FindDeep(Transform t, string name)
+    /// <summary>The lamp objects below <paramref name="root"/> by their names (searched through the whole hierarchy).</summary>
+    internal static (SceneObject? Front, SceneObject? Back, SceneObject? Brake, SceneObject? Reverse, SceneObject? Left, SceneObject? Right) Lamps(Transform root)
     {
-        foreach (Transform c in t)
-        {
-            if (c.SceneObject.Name == name) return c;
-            if (FindDeep(c, name) is { } f) return f;
-        }
-        return null;
+        SceneObject? Find(string name) => TransformUtil.FindTransformRecursive(root, name)?.SceneObject;
+        return (Find("FrontLight"), Find("BackLight"), Find("BrakeLight"), Find("ReverseLight"), Find("SignalLeft"), Find("SignalRight"));
     }
+
+    protected override void OnEnable()
+    {
+        if (carController is not null) carController.GearChanged += PostGearChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (carController is not null) carController.GearChanged -= PostGearChanged;
+    }
+
+    private static void PostGearChanged(int gear) => Veltra.Utility.EventHandler.ExecuteEvent(GearChangedEvent);
+
 
     private static void Show(SceneObject? o, bool on) { if (o is not null && o && o.ActiveSelf != on) o.SetActive(on); }
 
@@ -80,7 +86,20 @@ public class Player : SingletonComponent<Player>
         Show(signalRight, on);
     }
 
-    public void UpdateWeather() => Show(weatherEffect, IsRaining());
+    /// <summary>
+    /// Shows the weather effect while it rains; the wipers run and, while the cockpit is shown, its glass gets wet;
+    /// both stop when the rain does.
+    /// </summary>
+    public void UpdateWeather()
+    {
+        bool rain = IsRaining();
+        Show(weatherEffect, rain);
+        if (GetComponent<VehicleBody>()?.cockpitHelper is not { } cockpit || !cockpit) return;
+        // The wipers sweep whichever camera looks; the glass only changes while the cockpit is shown.
+        cockpit.GlassEfect(rain);
+        if (rain) cockpit.WiperStart();
+        else if (cockpit.WipersRunning) cockpit.WiperStop();
+    }
 
     /// <summary>A random free seat for a boarding passenger, now taken; none when every seat is taken.</summary>
     public Transform? GetSeat()
@@ -100,6 +119,14 @@ public class Player : SingletonComponent<Player>
             foreach (var rb in rbs) if (rb) rb.Sleep();
             yield return null;
         }
+    }
+
+    protected override void Start()
+    {
+        if (audioSourceAnchor is not null && Transform.Find(CarController.AudioSourcesName) is { } sources)
+            sources.Position = audioSourceAnchor.Position;
+        // A vehicle made under a camera that is already set shows the matching cockpit and weather.
+        PlayerCamera.Instance?.OnCameraChanged();
     }
 
     protected override void LateUpdate()

@@ -55,13 +55,37 @@ public class PlayerCamera : SingletonComponent<PlayerCamera>
         }
     }
 
-    /// <summary>Matches the cockpit to the kit camera's mode (bound to its change notice by the scene).</summary>
+    /// <summary>The engine sound's bound under the chase camera and inside the cab.</summary>
+    public const float TpsEngineVolume = 0.1f, FpsEngineVolume = 0.05f;
+
+    /// <summary>
+    /// Matches the cockpit to the kit camera's mode (bound to its change notice by the scene): first person shows the
+    /// inside cockpit and hides the outside body, with the engine heard at most at 0.05; third person the other way
+    /// round, at most 0.1; the top and wheel cameras show the outside. The glass and wipers then follow the weather.
+    /// </summary>
     public void OnCameraChanged()
     {
         var p = Player.Instance;
         if (p is null || kitCamera is null) return;
-        bool inside = kitCamera.CurrentMode == DrivingCamera.Mode.FirstPerson;
+        var mode = kitCamera.CurrentMode;
+        bool inside = mode == DrivingCamera.Mode.FirstPerson;
         if (p.fpsCockpit is { } fps && fps) fps.SetActive(inside);
         if (p.tpsCockpit is { } tps && tps) tps.SetActive(!inside);
+        if (p.GetComponent<VehicleBody>() is { body: { } body, bodyDisableOnFps: true } vb && body && !ReferenceEquals(body, p.tpsCockpit))
+            body.SetActive(!inside);
+        // Rain and snow fall around the camera: inside the cab they must not.
+        var cab = inside ? p.GetComponent<VehicleBody>()?.cockpitHelper : null;
+        foreach (var fall in new[] { rainParticleSystem, snowEffect?.GetComponent<Trakora.Engine.Rendering.ParticleSystem>() })
+        {
+            if (fall is null || !fall) continue;
+            fall.KillVolumeSpace = cab is not null && cab ? cab.Transform : null;
+            if (cab is not null && cab) fall.KillVolume = cab.CabVolume();
+        }
+        if (p.carController is { } car && car)
+        {
+            if (mode == DrivingCamera.Mode.ThirdPerson) car.EngineSoundMaxVolume = TpsEngineVolume;
+            else if (inside) car.EngineSoundMaxVolume = FpsEngineVolume;
+        }
+        p.UpdateWeather();
     }
 }

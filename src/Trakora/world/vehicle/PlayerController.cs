@@ -319,12 +319,13 @@ public class PlayerController : SingletonComponent<PlayerController>
         world?.SetCurrentChunkCollidersEnabled(false);
         var v = -Transform.Position;
         offsetTotal += v;
-        NavigationManager.MoveGraphNodes(offsetTotal);
+        NavigationManager.Instance?.MoveGraphNodes(offsetTotal);
         Physics.ShiftOrigin(v);
         if (world?.Root is { } root && root) root.Position += v;
         Transform.Position += v;
+        if (MiniMapManager.Instance is { } anchor) anchor.Transform.Position += v;
         OriginShifted?.Invoke(v);
-        NavigationManager.RefreshMinimaps();
+        NavigationManager.Instance?.RefreshMinimaps();
         world?.SetCurrentChunkCollidersEnabled(true);
         GetComponent<PlayerPoint>()?.MoveByShift(v);
         ShiftWorldEffects(v);

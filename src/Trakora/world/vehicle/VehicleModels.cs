@@ -2,6 +2,8 @@ using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
 using Trakora.Engine.Vehicles;
+using Trakora.Engine.Audio;
+using Trakora.Foundation.Audio;
 
 namespace Trakora.World.Vehicle;
 
@@ -10,7 +12,7 @@ namespace Trakora.World.Vehicle;
 /// a tank or a flatbed load shown while goods are on board), lamps, cockpit and number plates; and the private cars.
 /// Registered as templates under "Vehicles/Drive/&lt;id&gt;".
 /// </summary>
-public static class VehicleModels
+public static partial class VehicleModels
 {
     public enum CabStyle { Light, Medium, Heavy, Tractor, Car, Suv, Sports }
     public enum CargoKind { None, Crates, Box, Tarp, Tank, Container }
@@ -115,6 +117,10 @@ public static class VehicleModels
             cc.BrakeDeceleration = 6.5f;
         }
         cc.TopSpeed = 90f;
+        cc.EngineClip = AudioClips.Load(SoundTable.ClipFolder + SoundTable.Engine);
+        cc.EngineSoundMaxVolume = 0.1f;                 // the chase camera's bound (the cockpit's is lower)
+        if (car) { cc.EnginePitchIdle = 1.1f; cc.EnginePitchMax = 3.2f; }
+        else { cc.EnginePitchIdle = 0.85f; cc.EnginePitchMax = look.Cab == CabStyle.Light ? 2.3f : 2.0f; }
 
         // ---- wheels ----
         var wheelMesh = WheelMesh(R, car ? 0.24f : 0.32f, car);
@@ -149,10 +155,10 @@ public static class VehicleModels
             }
         }
 
-        // ---- body ----
-        var bodyObj = Child(root, "Body");
+        // ---- body: the chassis and bed always show; the outside cab ("Body") gives way to the cockpit in first person ----
+        var bodyObj = Child(root, "Chassis");
         var body = new MeshBuilder();
-        var cabObj = Child(root, "Cab");
+        var cabObj = Child(root, "Body");
         var cab = new MeshBuilder();
         var paint = look.Paint;
         if (car) BuildCarBody(cab, look);
@@ -186,11 +192,11 @@ public static class VehicleModels
         Render(bodyObj, body);
         Render(cabObj, cab);
 
-        // ---- cockpit (first person) ----
-        var cockpit = Child(root, "Cockpit");
-        float eyeY = car ? (look.Cab == CabStyle.Sports ? 1.0f : look.Cab == CabStyle.Suv ? 1.45f : 1.2f) : frameY + cabH * 0.62f;
-        float eyeZ = car ? -0.2f : cabFront - 1.05f;
-        BuildCockpit(cockpit, look, eyeY, eyeZ);
+        // ---- cockpit (first person), the outside mirrors and the wipers (seen from both sides of the glass) ----
+        var frame = car ? CarFrame(look) : TruckFrame(look, cabFront, cabBack, frameY, cabH);
+        BuildMirrors(root, look, frame);
+        var wipers = BuildWipers(root, frame);
+        var cockpit = BuildCockpit(root, look, frame, wipers);
         cockpit.SetActive(false);
 
         // ---- cargo ----
@@ -231,11 +237,13 @@ public static class VehicleModels
         var cam = root.AddComponent<VehicleCameraConfig>();
         cam.Distance = car ? 7f : MathF.Min(6.5f + L * 0.6f, 17f);
         cam.Height = car ? 2.4f : 2.2f + cabH * 0.75f;
-        cam.CockpitEye = new Vector3(-W * 0.22f, eyeY, eyeZ);
+        cam.CockpitEye = frame.Eye;
+        cam.CockpitPitch = car ? 5f : 7f;
         cam.WheelMount = new Vector3(-W / 2 - 0.25f, R + 0.2f, axles[0].z - 1.4f);
         var player = root.AddComponent<Player>();
         player.fpsCockpit = cockpit;
         player.tpsCockpit = cabObj;
+        root.AddComponent<VehicleBody>().autoFindRefferences = true;
         BoundUnits(root, W, L, bodyBottom);
         root.AddComponent<PlayerController>();
         return root;
@@ -278,12 +286,10 @@ public static class VehicleModels
         b.AddBox(new Vector3(0, floorY + h * 0.5f, cz - 0.05f), new Vector3(W, h, len - 0.1f), p);
         b.AddBox(new Vector3(0, floorY + 0.25f, front - 0.03f), new Vector3(W - 0.04f, 0.5f, 0.08f), Dark(p, 0.75f));
         // Windscreen (slightly raked), side windows, grille and bumper.
-        b.AddBox(new Vector3(0, floorY + h * 0.7f, front - 0.02f), new Vector3(W - 0.25f, h * 0.38f, 0.06f), Glass);
+        b.AddBox(new Vector3(0, floorY + h * (TruckGlassBottom + TruckGlassTop) / 2, front - 0.02f), new Vector3(W - 0.25f, h * (TruckGlassTop - TruckGlassBottom), 0.06f), Glass);
         for (int s = -1; s <= 1; s += 2)
         {
-            b.AddBox(new Vector3(s * (W / 2 + 0.005f), floorY + h * 0.68f, front - len * 0.32f), new Vector3(0.04f, h * 0.34f, len * 0.42f), Glass);
-            b.AddBox(new Vector3(s * (W / 2 + 0.12f), floorY + h * 0.72f, front - 0.25f), new Vector3(0.06f, 0.38f, 0.05f), Black); // mirrors
-            b.AddBox(new Vector3(s * (W / 2 + 0.06f), floorY + h * 0.72f, front - 0.12f), new Vector3(0.16f, 0.04f, 0.04f), Black);
+            b.AddBox(new Vector3(s * (W / 2 + 0.005f), floorY + h * (TruckGlassBottom + TruckSideTop) / 2, front - len * (TruckSideFront + TruckSideBack) / 2), new Vector3(0.04f, h * (TruckSideTop - TruckGlassBottom), len * (TruckSideBack - TruckSideFront)), Glass);
             b.AddBox(new Vector3(s * (W / 2 + 0.01f), floorY + 0.12f, front - len * 0.55f), new Vector3(0.05f, 0.16f, 0.45f), Black); // step
         }
         b.AddBox(new Vector3(0, floorY + h * 0.72f, back + 0.07f), new Vector3(W * 0.5f, h * 0.22f, 0.04f), Glass); // rear window
@@ -419,8 +425,7 @@ public static class VehicleModels
         float W = l.Width, halfL = l.Length / 2;
         var p = l.Paint;
         float sill = l.WheelRadius * 0.7f;
-        float belt = l.Cab switch { CabStyle.Suv => 1.05f, CabStyle.Sports => 0.75f, _ => 0.9f };
-        float roof = l.Cab switch { CabStyle.Suv => 1.75f, CabStyle.Sports => 1.2f, _ => 1.45f };
+        float belt = CarBelt(l), roof = CarRoof(l);
         // Lower body: a side profile extruded across the width.
         var lower = new List<Vector2>
         {
@@ -430,8 +435,7 @@ public static class VehicleModels
         // The extrusion's outline lies in XY and extrudes along Z: turned so that outline x runs along the car.
         b.Push(Vector3.Zero, Space3.Euler(0, -90, 0));
         b.AddExtrusion(lower.Select(v => new Vector2(v.X, v.Y)).ToList(), W, p);
-        float glassFront = l.Cab == CabStyle.Suv ? halfL - 1.25f : halfL - 1.45f;
-        float glassRear = l.Cab == CabStyle.Suv ? -halfL + 0.2f : -halfL + 0.75f;
+        float glassFront = CarGlassFront(l), glassRear = CarGlassRear(l);
         var cabin = new List<Vector2>
         {
             new(glassRear - 0.25f, belt), new(glassFront + 0.35f, belt), new(glassFront - 0.35f, roof), new(glassRear + 0.35f, roof),
@@ -447,49 +451,11 @@ public static class VehicleModels
         b.AddBox(new Vector3(0, sill + 0.15f, halfL + 0.02f), new Vector3(W - 0.05f, 0.22f, 0.1f), Dark(p, 0.5f));
         b.AddBox(new Vector3(0, sill + 0.2f, -halfL - 0.02f), new Vector3(W - 0.05f, 0.22f, 0.1f), Dark(p, 0.5f));
         b.AddBox(new Vector3(0, belt - 0.3f, halfL + 0.01f), new Vector3(W * 0.45f, 0.16f, 0.04f), Black);
-        for (int s = -1; s <= 1; s += 2)
-            b.AddBox(new Vector3(s * (W / 2 + 0.05f), belt + 0.05f, glassFront + 0.1f), new Vector3(0.1f, 0.1f, 0.14f), Dark(p, 0.6f)); // mirrors
         if (l.Cab == CabStyle.Sports)
             b.AddBox(new Vector3(0, belt + 0.18f, -halfL + 0.2f), new Vector3(W - 0.3f, 0.05f, 0.3f), Black); // spoiler
         if (l.Cab == CabStyle.Suv)
             for (int s = -1; s <= 1; s += 2)
                 b.AddBox(new Vector3(s * (W / 2 - 0.25f), roof + 0.08f, (roofFront + roofRear) / 2), new Vector3(0.05f, 0.06f, roofFront - roofRear - 0.2f), Black); // roof rails
-    }
-
-    private static void BuildCockpit(SceneObject cockpit, Look l, float eyeY, float eyeZ)
-    {
-        var b = new MeshBuilder();
-        float W = l.Width;
-        var trim = Color.FromHex("#2E3136");
-        var dash = Color.FromHex("#3A3D42");
-        float dashZ = eyeZ + 0.75f;
-        float dashY = eyeY - 0.45f;
-        b.AddBox(new Vector3(0, dashY, dashZ), new Vector3(W - 0.1f, 0.35f, 0.5f), dash);
-        b.AddBox(new Vector3(-W * 0.22f, dashY + 0.22f, dashZ - 0.1f), new Vector3(0.55f, 0.12f, 0.25f), trim); // instrument hood
-        b.AddBox(new Vector3(-W * 0.22f, dashY + 0.2f, dashZ - 0.235f), new Vector3(0.42f, 0.1f, 0.01f), Color.FromHex("#0E3B52")); // dials
-        // A-pillars, roof lining and door tops frame the view.
-        for (int s = -1; s <= 1; s += 2)
-        {
-            b.AddBox(new Vector3(s * (W / 2 - 0.06f), eyeY + 0.15f, dashZ + 0.1f), new Vector3(0.1f, 0.9f, 0.1f), trim);
-            b.AddBox(new Vector3(s * (W / 2 - 0.04f), dashY - 0.05f, eyeZ), new Vector3(0.06f, 0.5f, 1.6f), trim);
-        }
-        b.AddBox(new Vector3(0, eyeY + 0.55f, eyeZ + 0.2f), new Vector3(W - 0.1f, 0.06f, 1.4f), Color.FromHex("#8E9095"));
-        b.AddBox(new Vector3(0, eyeY + 0.5f, dashZ + 0.12f), new Vector3(W - 0.1f, 0.12f, 0.08f), trim);
-        // Mirror.
-        b.AddBox(new Vector3(0.05f, eyeY + 0.38f, dashZ + 0.05f), new Vector3(0.25f, 0.07f, 0.02f), Black);
-        var dashObj = Child(cockpit, "Dashboard");
-        Render(dashObj, b);
-        // Steering wheel, tilted towards the driver.
-        var wheel = Child(cockpit, "SteeringWheel", new Vector3(-W * 0.22f, eyeY - 0.3f, eyeZ + 0.45f));
-        wheel.Transform.LocalRotation = Space3.Euler(l.Cab is CabStyle.Car or CabStyle.Sports or CabStyle.Suv ? -20 : -35, 0, 0);
-        var wb = new MeshBuilder();
-        wb.AddCylinder(Vector3.Zero, 0.2f, 0.04f, Black, 16, Axis.Z, smooth: true, caps: false);
-        wb.AddCylinder(Vector3.Zero, 0.17f, 0.045f, Black, 16, Axis.Z, smooth: true, caps: false);
-        wb.AddBox(Vector3.Zero, new Vector3(0.36f, 0.04f, 0.03f), trim);
-        wb.AddBox(new Vector3(0, -0.09f, 0), new Vector3(0.04f, 0.18f, 0.03f), trim);
-        wb.AddCylinder(Vector3.Zero, 0.06f, 0.05f, trim, 10, Axis.Z);
-        Render(wheel, wb);
-        cockpit.AddComponent<SteeringWheelTurner>().wheel = wheel.Transform;
     }
 
     private static void Lamp(SceneObject root, string name, Color color, Vector3[] at, Vector3 size)
