@@ -23,8 +23,18 @@ namespace Trakora.Career.Screens;
 /// </summary>
 public static class GameHud
 {
-    /// <summary>Name of the HUD's place for the minimap (top right, 360 x 360).</summary>
+    /// <summary>
+    /// Name of the HUD's place for the minimap: the whole screen, drawn over the HUD's controls and under its tips and
+    /// panes; the corner map keeps to the top left, the clock, currencies and gauges stand right of it.
+    /// </summary>
     public const string MinimapSlotName = "MiniMapSlot";
+    /// <summary>Left edge of the column right of the corner minimap (its 20-unit margin, 360 units, a gap).</summary>
+    public const float LeftColumn = 404;
+    /// <summary>Centre of the free top band between that column and the camera and pause buttons, from the screen's centre.</summary>
+    public const float TopCentreX = 300;
+
+    /// <summary>The HUD's place for the minimap.</summary>
+    public static Transform? MinimapSlot(GameCanvas canvas) => canvas.gamePanel?.Transform.Find(MinimapSlotName);
 
     public static GameCanvas Build()
     {
@@ -51,24 +61,22 @@ public static class GameHud
 
         BuildEyeEffect(rt);
 
-        // Top left: job clock, money and coins.
+        // Top left, right of the corner minimap: job clock, money and coins.
         var clock = UIFactory.CreateImage(rt, "JobClock", new Vector2(430, 108), Glass, Panel);
         clock.RaycastTarget = false;
-        clock.RectTransform.At(TopLeft, new Vector2(24, -20));
+        clock.RectTransform.At(TopLeft, new Vector2(LeftColumn, -20));
         var clockIcon = UIFactory.CreateImage(clock.Transform, "Icon", new Vector2(60, 60), UISkin.Accent, HudPictures.Get("clock"));
         clockIcon.RaycastTarget = false;
         clockIcon.RectTransform.At(Left, new Vector2(20, 0));
         panel.jobTimeText = Label(clock.Transform, "JobTimeText", "", 32, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(330, 96));
         panel.jobTimeText.LineSpacing = 1.05f;
         panel.jobTimeText.RectTransform.At(Left, new Vector2(92, 0));
-        Currency<MoneyText>(rt, "Money", "money", new Vector2(24, -140), UISkin.Success);
-        Currency<CoinText>(rt, "Coins", "coin", new Vector2(244, -140), UISkin.Accent);
+        Currency<MoneyText>(rt, "Money", "money", new Vector2(LeftColumn, -140), UISkin.Success);
+        Currency<CoinText>(rt, "Coins", "coin", new Vector2(LeftColumn + 220, -140), UISkin.Accent);
 
-        // Top right: the minimap's place, pause beside it.
-        var slot = UIFactory.CreateRect(MinimapSlotName, rt);
-        slot.At(TopRight, new Vector2(-24, -20), new Vector2(360, 360));
+        // Top right: pause, the camera beside it.
         var pause = RoundButton(rt, "PauseButton", "pause", "暂停", "Esc", 104, GamePanel.PauseButton);
-        pause.RectTransform.At(TopRight, new Vector2(-404, -24));
+        pause.RectTransform.At(TopRight, new Vector2(-24, -24));
 
         BuildDashboard(rt);
         BuildControllerPage(rt);
@@ -89,6 +97,8 @@ public static class GameHud
 
         var distance = BuildCarDistance(rt);
         _ = distance;
+        // The minimap's place: over the HUD's controls (the full-screen map covers them), under the tips and panes.
+        UIFactory.CreateRect(MinimapSlotName, rt).Stretch();
         BuildEffectPane(rt);
         BuildServiceRoot(rt);
         panel.jobTimeUpPane = BuildTimeUpPane(rt);
@@ -116,7 +126,7 @@ public static class GameHud
     private static void BuildDashboard(RectTransform parent)
     {
         var rt = UIFactory.CreateRect("TruckDashboard", parent);
-        rt.At(Left, new Vector2(24, 150), new Vector2(330, 4 * 70));
+        rt.At(TopLeft, new Vector2(LeftColumn, -224), new Vector2(330, 4 * 70));
         var layout = rt.SceneObject.AddComponent<TruckDashboardLayout>();
         layout.canvasGroup = rt.SceneObject.AddComponent<CanvasGroup>();
         layout.canvasGroup.BlocksRaycasts = false;
@@ -218,7 +228,7 @@ public static class GameHud
         hud.gear = gear;
 
         var camera = RoundButton(pageRt, "CameraButton", "camera", "视角", "C", 104, hud.ChangeCamera);
-        camera.RectTransform.At(TopRight, new Vector2(-524, -24));
+        camera.RectTransform.At(TopRight, new Vector2(-144, -24));
 
         // The free-orbit camera hint.
         var free = UIFactory.CreateImage(pageRt, "TpsFreeTip", new Vector2(640, 70), Glass, UISkin.PillSprite);
@@ -271,7 +281,7 @@ public static class GameHud
     {
         var rt = UIFactory.CreateImage(parent, "CarDistanceXPPane", new Vector2(360, 70), Glass, UISkin.PillSprite);
         rt.RaycastTarget = false;
-        rt.RectTransform.At(Top, new Vector2(0, -120));
+        rt.RectTransform.At(Top, new Vector2(TopCentreX, -120));
         var pane = rt.SceneObject.AddComponent<CarDistanceXPPane>();
         pane.distanceText = Label(rt.Transform, "Distance", "行驶：0km", 30, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(220, 60));
         pane.distanceText.RectTransform.At(Left, new Vector2(24, 0));
@@ -290,7 +300,7 @@ public static class GameHud
         pane.tipTemplate = template.SceneObject;
         var row = UIFactory.CreateImage(rt, "WarningRow", new Vector2(580, 76), UISkin.Accent.WithAlpha(0.92f), UISkin.PillSprite);
         row.RaycastTarget = false;
-        row.RectTransform.At(Top, new Vector2(0, -28));
+        row.RectTransform.At(Top, new Vector2(TopCentreX, -28));
         pane.topWarningText = Label(row.Transform, "WarningText", "", 32, UISkin.Text);
         pane.topWarningText.RectTransform.Stretch(20, 0, 20, 0);
         pane.topWarningText.LineSpacing = 1f;
@@ -450,7 +460,7 @@ public static class GameHud
     private static TruckReplenishPane BuildReplenishPane(RectTransform parent)
     {
         var img = UIFactory.CreateImage(parent, "ReplenishPane", new Vector2(1060, 200), GlassLight, Panel);
-        img.RectTransform.At(Top, new Vector2(0, -130));
+        img.RectTransform.At(Top, new Vector2(TopCentreX - 70, -150));
         var p = img.SceneObject.AddComponent<TruckReplenishPane>();
         p.fuelSprite = HudPictures.Get("fuel");
         p.fixSprite = HudPictures.Get("fix");

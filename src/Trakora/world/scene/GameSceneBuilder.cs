@@ -108,9 +108,9 @@ public static class GameSceneBuilder
         // The on-screen controls lie under the game screen's panes.
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 0);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
-        GameHud.Build();
-        // Route planning and the minimap.
-        NavigationScene.Build();
+        var hud = GameHud.Build();
+        // Route planning, and the minimap in the HUD's place for it.
+        NavigationScene.Build(GameHud.MinimapSlot(hud));
         var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
         if (shared.buyEnergyPopUp is null) BuyEnergyPopUp.AddTo(shared);
         if (DevMode())
