@@ -360,10 +360,11 @@ public static class GameHud
         button.SceneObject.SetActive(false);
         root.buttonPane = pane;
 
+        // The stranded line first: a service page opened over it (the pause panel's remote services) covers it.
+        root.replenishPane = BuildReplenishPane(rt);
         root.infoPane = BuildInfoPane(rt);
         root.progressPane = BuildProgressPane(rt);
         root.goodsArrivePane = BuildGoodsArrivePane(rt);
-        root.replenishPane = BuildReplenishPane(rt);
     }
 
     private static TruckTriggerEventInfoPane BuildInfoPane(RectTransform parent)
