@@ -3,6 +3,7 @@ using Trakora.Career.Jobs;
 using Trakora.Career.Screens;
 using Trakora.Engine;
 using Trakora.Engine.Storage;
+using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 using Trakora.Platform.Analytics;
 using Trakora.Services.Analytics;
@@ -60,6 +61,27 @@ public class SettlementTests : IDisposable
         var hud = w.Hud();
         var pc = w.BareVehicle(truck);
         return (w, hud, record, pc);
+    }
+
+    [Fact]
+    public void AfterTheVideosNotReadyMessageEnterStillLeavesTheResultPanel()
+    {
+        var (w, hud, _, _) = BranchRun();
+        using var _w = w;
+        var shared = Trakora.Foundation.UI.PublicCanvas.Instance ?? Trakora.Foundation.UI.PublicCanvas.Build();
+        GamePanel.GameWin();
+        w.Host.Seconds(1.6);
+        var next = hud.overPanel!.Transform.FindDeep("NextButton")!.SceneObject;
+        Assert.Same(next, EventSystem.CurrentSelected);
+        hud.overPanel.doubleRewardVideoButton!.VideoButton();             // no video layer here: the message
+        Assert.True(shared.popUpPanel!.SceneObject.ActiveSelf);
+        var enter = new InputFrame();
+        enter.KeysDown.Add(KeyCode.Return);
+        w.Host.NextInput = enter;
+        w.Host.Frame();                                                    // Enter closes the message
+        Assert.False(shared.popUpPanel.SceneObject.ActiveSelf);
+        w.Host.Frame();
+        Assert.Same(next, EventSystem.CurrentSelected);                    // and the next Enter goes back to the menu
     }
 
     [Fact]

@@ -745,8 +745,9 @@ public class SelectOnEnable : Behaviour
     protected override void OnEnable() => GetComponent<Button>()?.Select();
     protected override void Update()
     {
-        // A pane shown inside an already active parent gets its selection back when another pane took it.
-        if (EventSystem.CurrentSelected is null) GetComponent<Button>()?.Select();
+        // A pane shown inside an already active parent gets its selection back when another pane took it, and when
+        // a pop-up over it closed with its own button selected.
+        if (EventSystem.CurrentSelected is not { ActiveInHierarchy: true }) GetComponent<Button>()?.Select();
     }
 }
 
