@@ -52,7 +52,6 @@ public sealed class WindowHost
         WindowOpened?.Invoke();
         start();
         bool shot = false;
-        int shots = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose()) Application.Quit();
@@ -69,7 +68,6 @@ public sealed class WindowHost
                 shot = true;
                 SaveScreenshot(path);
             }
-            if (ShotFolder is { } folder && Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(Path.Combine(folder, $"shot-{++shots:D3}.png"));
             Raylib.EndDrawing();
             EngineLoop.EndFrame();
             if (last) break;
@@ -97,12 +95,6 @@ public sealed class WindowHost
     private static bool UseMsaa() => Environment.GetEnvironmentVariable("TRAKORA_MSAA") == "1";
 
     private static void ApplyTargetFps() => Raylib.SetTargetFPS(Time.TargetFrameRate <= 0 ? 0 : Time.TargetFrameRate);
-
-    /// <summary>
-    /// Where F12 writes numbered screenshots (shot-001.png, ...): the folder named by TRAKORA_SHOT_DIR, none when unset.
-    /// For looking at the game while another program drives it.
-    /// </summary>
-    private static readonly string? ShotFolder = Environment.GetEnvironmentVariable("TRAKORA_SHOT_DIR") is { Length: > 0 } d ? d : null;
 
     /// <summary>Writes what has been drawn so far this frame as a PNG (the folder is kept, unlike raylib's own screenshot).</summary>
     public static void SaveScreenshot(string path)
