@@ -75,6 +75,7 @@ public static class Application
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) { reason = "not an absolute address"; return false; }
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) { reason = "only http and https addresses are opened"; return false; }
         if (string.IsNullOrEmpty(u.Host)) { reason = "no host"; return false; }
+        if (!string.IsNullOrEmpty(u.UserInfo)) { reason = "user information in the address"; return false; }
         return true;
     }
 
@@ -92,6 +93,26 @@ public static class Application
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Asked when the player closes the window: a handler that answers true has taken the request (a confirmation is
+    /// showing) and the game goes on; without one, or when it answers false, the game quits.
+    /// </summary>
+    public static Func<bool>? CloseRequestHandler { get; set; }
+
+    /// <summary>The window's close button: the game's handler decides, else the game quits.</summary>
+    public static void RequestClose()
+    {
+        bool taken;
+        try { taken = CloseRequestHandler?.Invoke() == true; }
+        catch (Exception e)
+        {
+            if (RethrowHookExceptions) throw;
+            Log.Error($"Close request handler failed: {e}");
+            taken = false;
+        }
+        if (!taken) Quit();
+    }
+
     internal static void RaiseQuitting()
     {
         if (IsQuitting) return;
@@ -108,5 +129,5 @@ public static class Application
     }
     public static void SetPaused(bool paused) => Runtime.Broadcast(b => b.OnApplicationPause(paused));
 
-    internal static void Reset() { IsQuitting = false; QuitRequested = false; HasFocus = true; Quitting = null; }
+    internal static void Reset() { IsQuitting = false; QuitRequested = false; HasFocus = true; Quitting = null; CloseRequestHandler = null; }
 }

@@ -46,7 +46,7 @@ public class WindowSmokeTests
     }
 
     [Fact]
-    public void HeadlessStartUpRunsTheChainToTheMenu()
+    public void HeadlessStartUpRunsTheChainToTheMenuAndANewPlayerOnIntoTheGuidedFirstRun()
     {
         var dir = Directory.CreateTempSubdirectory("trakora-headless-");
         try
@@ -54,7 +54,9 @@ public class WindowSmokeTests
             var (exit, output) = RunGame("--headless", "--quit-after", "6", "--data-dir", dir.FullName);
             Assert.True(exit == 0, output);
             var scenes = output.Split('\n').Where(l => l.StartsWith("scene ")).Select(l => l.Trim()).ToArray();
-            Assert.Equal(new[] { "scene 0 ConsentScene", "scene 1 LoadingScene", "scene 2 MenuScene" }, scenes);
+            // Fresh stores: the first main job is not finished, so the menu holds it and goes through the transition
+            // straight into the game scene (the menu itself shows once that job is done).
+            Assert.Equal(new[] { "scene 0 ConsentScene", "scene 1 LoadingScene", "scene 2 MenuScene", "scene 4 TransitionScene (additive)", "scene 3 GameScene" }, scenes);
         }
         finally { dir.Delete(true); }
     }

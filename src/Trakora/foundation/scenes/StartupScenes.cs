@@ -8,7 +8,7 @@ using Veltra.Template;
 
 namespace Trakora;
 
-/// <summary>Builders of the start-up scenes: consent, loading, transition, and the menu and game placeholders.</summary>
+/// <summary>Builders of the start-up scenes: consent, loading, transition, and the game placeholder.</summary>
 public static class StartupScenes
 {
     public const string GameTitle = "卡车物流";
@@ -113,24 +113,6 @@ public static class StartupScenes
         where.RectTransform.AnchoredPosition = new Vector2(0, -20);
     }
 
-    /// <summary>The menu scene until the menu itself is built: the title and a way into the game scene.</summary>
-    public static void BuildMenuPlaceholder(Scene scene)
-    {
-        var canvas = UIFactory.CreateCanvas("MenuCanvas");
-        Background(canvas);
-        Title(canvas, 160);
-        var go = UIFactory.CreateButton(canvas, "StartButton", "开始驾驶", new Vector2(420, 110), ButtonStyle.Primary, SceneConfig.EnterGameScene, 44);
-        go.RectTransform.AnchoredPosition = new Vector2(0, -120);
-        var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
-        money.RectTransform.AnchoredPosition = new Vector2(0, -205);
-        // The menu shows the banner while it is up (in store-review mode the house banner instead) and asks for the
-        // splash once per process when it starts.
-        canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
-        canvas.SceneObject.AddComponent<MenuStartSplash>();
-        Trakora.Ads.FakeBanner.Build(canvas);
-        Trakora.Foundation.UI.SaveNotice.Place();
-    }
-
     /// <summary>The game scene until the driving world is built.</summary>
     public static void BuildGamePlaceholder(Scene scene)
     {
@@ -205,12 +187,6 @@ public class ConsentGate : Behaviour
         _done = true;
         SceneManager.LoadScene(1, LoadSceneMode.Single);
     }
-}
-
-/// <summary>Asks for the once-per-process splash when the menu starts.</summary>
-public class MenuStartSplash : Behaviour
-{
-    protected override void Start() => Trakora.Ads.BVADManager.ShowSpashADOneTime();
 }
 
 /// <summary>Turns its object steadily (a waiting spinner).</summary>

@@ -119,6 +119,7 @@ public static class GameSceneBuilder
             devCanvas.SceneObject.AddComponent<DriveOverlay>();
             devCanvas.SceneObject.AddComponent<DevTeleports>();
         }
+        Trakora.Career.Screens.GuideStarter.Place(canvas, hud);
         RunCover.Create();
         Trakora.Foundation.UI.SaveNotice.Place();
 
