@@ -92,6 +92,35 @@ public class PauseAndTimeUpTests : IDisposable
     }
 
     [Fact]
+    public void ThePausePanelShowsTheHeldJobWhoseGiveUpChargesItsCostAndLeadsToTheMenu()
+    {
+        using var w = new DriveWorld();
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        var jobs = w.Jobs();
+        var branch = CityDataManager.Instance!.cityList[0].branchLineJobList[0];
+        branch.reward = 1000f;
+        jobs.jobDataObject.SetJob(branch, true);
+        var record = jobs.jobDataObject;
+        var hud = w.Hud();
+        w.BareVehicle(DriveWorld.Record());
+        float cost = branch.JobGiveUpMoney;
+        Assert.True(cost > 0f);
+        hud.pausePanel!.Show(null);
+        var pane = hud.pausePanel.GetComponentInChildren<MenuCurrentJobPane>()!;
+        Assert.True(pane.SceneObject.ActiveInHierarchy);
+        Assert.Equal(("当前任务：" + branch.jobName, cost.ToString("N0", System.Globalization.CultureInfo.GetCultureInfo("zh-CN"))),
+            (pane.jobTitleText!.Value, pane.giveUpMoneyText!.Value));
+        float money = DataManager.PlayerMoney;
+        GameRun.Press(pane, "GiveUpButton");
+        Assert.Equal(money - cost, DataManager.PlayerMoney, 3);
+        Assert.False(record.HaveJob);
+        Assert.Equal("", SaveStore.GetString(record.saveKey));
+        Assert.True(w.Host.Until(() => SceneManager.ActiveScene?.Name == SceneConfig.MenuScene, 5));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void TheFirstTimeOutOffersHalfAnHourAndTheSecondEndsTheRunAsLost()
     {
         using var w = new DriveWorld();

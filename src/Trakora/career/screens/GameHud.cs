@@ -509,8 +509,12 @@ public static class GameHud
         left.At(Left, new Vector2(60, 40));
         p.leftPane = left;
         Label(left, "Title", "暂停", UISkin.FontHuge, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(600, 90)).RectTransform.At(TopLeft, new Vector2(40, -24));
+        // The held job as the mission map shows it, a little smaller; giving it up here leads back to the menu.
         var job = UIFactory.CreateRect("JobPane", left);
-        job.At(Top, new Vector2(0, -130), new Vector2(700, 420));
+        job.At(Top, new Vector2(0, -116), new Vector2(700, 680));
+        job.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        MenuSceneBuilder.BuildCurrentJob(job).SceneObject.SetActive(true);
+        MenuCurrentJobPane.GiveUpInGame = () => GameCanvas.Instance?.pausePanel?.LeaveAfterGiveUp();
         p.jobPane = job.SceneObject;
         var car = UIFactory.CreateImage(left, "CarImage", new Vector2(560, 280), Color.White);
         car.RectTransform.At(Top, new Vector2(0, -160));

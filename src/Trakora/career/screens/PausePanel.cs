@@ -139,6 +139,14 @@ public class PausePanel : Behaviour, ICancelHandler
         SceneConfig.EnterMenuScene(true);
     }
 
+    /// <summary>The held job was given up on the job pane: the panel slides away, then the menu (with the return-to-menu ad).</summary>
+    public void LeaveAfterGiveUp()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Hide(() => SceneConfig.EnterMenuScene(true));
+    }
+
     public bool CanCancel => IsShown;
 
     public void OnCancel() => CloseButton();
