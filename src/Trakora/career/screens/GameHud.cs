@@ -554,10 +554,10 @@ public static class GameHud
             cell.RectTransform.At(Centre, new Vector2(r.X, -30));
             var eb = cell.SceneObject.AddComponent<PauseEventTypeVideoButton>();
             eb.eventType = r.Type;
-            var icon = UIFactory.CreateImage(cell.Transform, "Icon", new Vector2(80, 80), Color.White, HudPictures.Get(r.Picture));
+            var icon = UIFactory.CreateImage(cell.Transform, "Icon", new Vector2(66, 66), Color.White, HudPictures.Get(r.Picture));
             icon.RaycastTarget = false;
-            icon.RectTransform.At(Top, new Vector2(0, -12));
-            Label(cell.Transform, "Name", r.Name, 28).RectTransform.At(Top, new Vector2(0, -96), new Vector2(260, 36));
+            icon.RectTransform.At(Top, new Vector2(0, -10));
+            Label(cell.Transform, "Name", r.Name, 28).RectTransform.At(Top, new Vector2(0, -80), new Vector2(260, 36));
             var pay = UIFactory.CreateButton(cell.Transform, "CoinButton", "2金币", new Vector2(118, 56), ButtonStyle.Primary, eb.CoinButton, 26);
             pay.RectTransform.At(BottomLeft, new Vector2(12, 10));
             var watch = GameVideoButton.Create(cell.Transform, "VideoButton", "视频", new Vector2(118, 56), 26);
