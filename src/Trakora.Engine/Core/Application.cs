@@ -121,6 +121,27 @@ public static class Application
         Quitting?.Invoke();
     }
 
+    /// <summary>
+    /// Opens a page shipped with the game (an existing file under the assets folder) with the system's opener, as
+    /// the file's absolute address in one argument and never through a shell. False for any other path.
+    /// </summary>
+    public static bool OpenLocalPage(string path)
+    {
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Resources.AssetsRoot)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(path);
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            Log.Warning("OpenLocalPage refused: not a page shipped with the game");
+            return false;
+        }
+        try { return UrlOpener(new Uri(full).AbsoluteUri); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning("OpenLocalPage failed: " + e.Message);
+            return false;
+        }
+    }
+
     public static void SetFocus(bool focus)
     {
         if (HasFocus == focus) return;

@@ -1,6 +1,8 @@
 using Trakora.Career.Screens;
 using Trakora.Engine;
+using Trakora.Engine.Testing;
 using Trakora.Foundation.State;
+using Trakora.Services.Compliance;
 
 namespace Trakora.Tests.Menu;
 
@@ -16,15 +18,37 @@ public class CompanyDialogTests
     [InlineData("华北速运", "123", null)]
     public void Name_and_number_are_checked_in_order_and_every_one_passes_the_word_check(string company, string number, string? problem)
     {
-        var old = RoleInfoPanel.SensitiveWordCheck;
-        var seen = new List<string>();
-        RoleInfoPanel.SensitiveWordCheck = t => { seen.Add(t); return t.Contains('坏') ? "坏" : ""; };
-        try
-        {
-            Assert.Equal(problem, RoleInfoPanel.Problem(company, number));
-            if (problem is null) Assert.Equal(new[] { company, number }, seen);
-        }
-        finally { RoleInfoPanel.SensitiveWordCheck = old; }
+        using var host = EngineTestHost.Start();
+        var words = new SceneObject("Words");
+        words.SetActive(false);
+        words.AddComponent<ShieldingWordsChecker>().data = "坏\n";
+        words.SetActive(true);
+        Assert.Equal(problem, RoleInfoPanel.Problem(company, number));
+    }
+
+    [Fact]
+    public void The_dialog_refuses_a_name_or_plate_holding_a_word_of_the_shipped_list()
+    {
+        // The kept root is dropped by name once per process: this one gets a name of its own.
+        using var w = new MenuWorld(company: null, before: () => StartupScenes.BuildSdkRoot().Name = "SDKRoot#" + Guid.NewGuid().ToString("N"));
+        var dialog = w.Menu.roleInfoPanel!;
+        w.PopUp.CloseButton();
+        dialog.companyInputField!.Text = "傻逼物流";
+        dialog.numberInputPane!.Text = "123";
+        dialog.SubmitButton();
+        Assert.True(w.PopUpShows("公司名称包含敏感词‘傻逼’,请重新输入"), w.PopUp.showText!.Value);
+        Assert.Equal("", DataManager.CompanyName);
+        Assert.True(dialog.IsOpen);
+        w.PopUp.CloseButton();
+        dialog.companyInputField.Text = "华北速运";
+        dialog.numberInputPane.Text = "SHIT1";
+        dialog.SubmitButton();
+        Assert.True(w.PopUpShows("车牌号包含敏感词‘SHIT’,请重新输入"), w.PopUp.showText!.Value);
+        Assert.Equal("", DataManager.CompanyName);
+        w.PopUp.CloseButton();
+        dialog.numberInputPane.Text = "123";
+        dialog.SubmitButton();
+        Assert.Equal("华北速运", DataManager.CompanyName);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class WindowSmokeTests
         var dir = Directory.CreateTempSubdirectory("trakora-headless-");
         try
         {
-            var (exit, output) = RunGame("--headless", "--quit-after", "6", "--data-dir", dir.FullName);
+            var (exit, output) = RunGame("--headless", "--quit-after", "6", "--data-dir", dir.FullName, "--seed-player");
             Assert.True(exit == 0, output);
             var scenes = output.Split('\n').Where(l => l.StartsWith("scene ")).Select(l => l.Trim()).ToArray();
             // Fresh stores: the first main job is not finished, so the menu holds it and goes through the transition
@@ -68,7 +68,7 @@ public class WindowSmokeTests
         try
         {
             File.WriteAllBytes(Path.Combine(dir.FullName, "trakora.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
-            var (exit, output) = RunGame("--headless", "--quit-after", "4", "--data-dir", dir.FullName);
+            var (exit, output) = RunGame("--headless", "--quit-after", "4", "--data-dir", dir.FullName, "--seed-player");
             Assert.True(exit == 0, output);
             Assert.Contains("scene 2 MenuScene", output);
             Assert.Contains(Directory.GetFiles(dir.FullName), f => Path.GetFileName(f).StartsWith("trakora.db.bad-"));

@@ -2,6 +2,7 @@ using Trakora.Engine;
 using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 using Trakora.Foundation.UI;
+using Trakora.Services.Compliance;
 using Trakora.World.Vehicle;
 
 namespace Trakora.Career.Screens;
@@ -27,12 +28,6 @@ public class RoleInfoPanel : Behaviour
     /// <summary>The plate's letters (I and O are not used on plates).</summary>
     public static readonly string[] Letters =
         ["A", "B", "C", "D", "E", "F", "G", "H", "J", "K", "L", "M", "N", "P", "Q", "R", "S", "T", "U", "V", "W", "X", "Y", "Z"];
-
-    /// <summary>
-    /// The sensitive-word check of a typed name: answers the first sensitive word found in the text, or an empty text.
-    /// The publisher services' word checker sets it; every name and plate number passes through it before it is stored.
-    /// </summary>
-    public static Func<string, string>? SensitiveWordCheck;
 
     public InputField? companyInputField;
     public Dropdown? provinceDropdown, letterDropdown;
@@ -63,7 +58,8 @@ public class RoleInfoPanel : Behaviour
         return null;
     }
 
-    private static string FirstSensitiveWord(string text) => SensitiveWordCheck?.Invoke(text) ?? "";
+    /// <summary>The first word of the sensitive-word list the text holds, or an empty text (no list loaded: every text passes).</summary>
+    private static string FirstSensitiveWord(string text) => ShieldingWordsChecker.CheckShieldingWord(text);
 
     public static string Plate(string province, string letter, string number) => string.Format(PlateFormat, province, letter, number);
 
