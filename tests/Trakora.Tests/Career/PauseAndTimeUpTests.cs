@@ -136,6 +136,11 @@ public class PauseAndTimeUpTests : IDisposable
         Assert.True(PlayerController.IsStopTime);
         pc.Step(0.1f);
         Assert.Single(w.Voices, v => v == "您已超时");                  // a shown pane ignores the calls
+        w.Host.Frame();
+        Assert.Same(pane.videoButton!.SceneObject, Trakora.Engine.UI.EventSystem.CurrentSelected);   // Enter watches
+        Trakora.Engine.UI.EventSystem.SendCancel();                    // Escape, pressed for the pause, does not end the run
+        Assert.True(pane.SceneObject.ActiveSelf);
+        Assert.False(hud.OverShown || hud.PauseShown);
         pane.VideoSuccess();
         Assert.False(pane.SceneObject.ActiveSelf);
         Assert.Equal(1800f, job.TimeLeave, 2);

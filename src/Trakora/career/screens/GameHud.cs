@@ -490,6 +490,9 @@ public static class GameHud
         HudLook.Button(pane, "CancelButton", "放弃任务", new Vector2(300, 96), ButtonStyle.Danger, p.CancelButton, new Vector2(-180, -190));
         p.videoButton = GameVideoButton.Create(pane, "VideoButton", "看视频 +30分钟", new Vector2(340, 96), 32);
         p.videoButton.RectTransform().AnchoredPosition = new Vector2(180, -190);
+        // Enter watches; giving up takes a click (Escape, pressed for the pause, must not end the run).
+        p.videoButton.SceneObject.AddComponent<SelectOnEnable>();
+        KeyCap(p.videoButton.Transform, "Enter", TopRight, new Vector2(12, 12));
         root.SceneObject.SetActive(false);
         return p;
     }
