@@ -69,7 +69,12 @@ public class LevelManager : SingletonComponent<LevelManager>
         base.Awake();
         EventHandler.RegisterEvent(HudController.LevelFinishEvent, OnLevelFinish);
         Time.TargetFrameRate = 60;
-        var data = DataManager.Instance?.currentLevelData;
+        var dm = DataManager.Instance;
+        // Opened directly with the debug switch on (no level chosen, no debug level): the scene's own level.
+        if (dm is not null && dm.currentLevelData is null && ConfigDataManager.Instance is { debug: true } cfg
+            && cfg.levelDatas.FirstOrDefault(l => l.sceneName == SceneManager.ActiveScene.Name) is { } own)
+            dm.currentLevelId = own.id;
+        var data = dm?.currentLevelData;
         var template = data is null || string.IsNullOrEmpty(data.levelTemplate) ? null : Resources.Load(data.levelTemplate);
         if (template is null)
         {
@@ -134,7 +139,7 @@ public class LevelManager : SingletonComponent<LevelManager>
             {
                 finish.isWin = false;
                 finish.SetFailureReason(FailureTimeOut);
-                finish.manager?.Show<FinishController>();
+                finish.Pages?.Show<FinishController>();
             }
             isMissionEnd = true;
         }
@@ -147,7 +152,7 @@ public class LevelManager : SingletonComponent<LevelManager>
         if (finish is not null)
         {
             finish.isWin = true;
-            finish.manager?.Show<FinishController>();
+            finish.Pages?.Show<FinishController>();
         }
         isMissionEnd = true;
     }

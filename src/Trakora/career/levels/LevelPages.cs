@@ -149,11 +149,16 @@ public class LevelSelectionCell : Behaviour
 /// <summary>The level's pause page (an overlay): the game stands still while it is shown.</summary>
 public class PauseController : BaseController
 {
-    public static PauseController? Instance { get; private set; }
+    /// <summary>The scene's page (set when the page is built: a page that was never shown has not woken yet).</summary>
+    public static PauseController? Instance { get => _instance is not null && _instance.IsAlive ? _instance : null; internal set => _instance = value; }
+    private static PauseController? _instance;
+
+    /// <summary>The page stack the page is on (also before the page first woke).</summary>
+    public UIManager? Pages => manager ?? SceneObject.GetComponentInParent<UIManager>(true);
 
     protected override void Awake() { base.Awake(); Instance = this; }
 
-    protected override void OnDestroy() { if (ReferenceEquals(Instance, this)) Instance = null; }
+    protected override void OnDestroy() { if (ReferenceEquals(_instance, this)) _instance = null; }
 
     protected override void OnEnable() => Time.TimeScale = 0f;
 
@@ -162,13 +167,13 @@ public class PauseController : BaseController
     {
         var page = Instance;
         if (page is null || page.SceneObject.ActiveSelf || LevelManager.Instance is { isMissionEnd: true }) return;
-        page.manager?.Show<PauseController>();
+        page.Pages?.Show<PauseController>();
     }
 
     public void Continue()
     {
         Time.TimeScale = 1f;
-        manager?.HideAll();
+        Pages?.HideAll();
     }
 
     public void ToMenu() => LevelPageActions.ToMenu();
@@ -179,7 +184,12 @@ public class PauseController : BaseController
 /// <summary>The finish page: the win panel (three stars, the next level) or the loss panel with the failure's reason.</summary>
 public class FinishController : BaseController
 {
-    public static FinishController? Instance { get; private set; }
+    /// <summary>The scene's page (set when the page is built: a page that was never shown has not woken yet).</summary>
+    public static FinishController? Instance { get => _instance is not null && _instance.IsAlive ? _instance : null; internal set => _instance = value; }
+    private static FinishController? _instance;
+
+    /// <summary>The page stack the page is on (also before the page first woke).</summary>
+    public UIManager? Pages => manager ?? SceneObject.GetComponentInParent<UIManager>(true);
 
     /// <summary>[0] the win panel, [1] the loss panel.</summary>
     public SceneObject?[] panels = new SceneObject?[2];
@@ -188,9 +198,12 @@ public class FinishController : BaseController
     public SceneObject? continueButton;
     public bool isWin;
 
+    /// <summary>Asks for the interstitial without pacing (the ad layer; tests count the asks).</summary>
+    public static Action AskInterstitial = AdManager.ShowUnsafeInterstitial;
+
     protected override void Awake() { base.Awake(); Instance = this; }
 
-    protected override void OnDestroy() { if (ReferenceEquals(Instance, this)) Instance = null; }
+    protected override void OnDestroy() { if (ReferenceEquals(_instance, this)) _instance = null; }
 
     public void SetFailureReason(string text) { if (failureReason is not null) failureReason.Value = text; }
 
@@ -199,7 +212,7 @@ public class FinishController : BaseController
         var data = DataManager.Instance;
         var level = data?.currentLevelData;
         var config = ConfigDataManager.Instance;
-        if (level is not null && level.location > 0) AdManager.ShowUnsafeInterstitial();
+        if (level is not null && level.location > 0) AskInterstitial();
         panels[0]?.SetActive(isWin);
         panels[1]?.SetActive(!isWin);
         var next = level is null ? null : config?.GetLevelDataByLocation(level.location + 1);

@@ -261,6 +261,7 @@ public static class LevelScenes
         var p = UIFactory.CreateRect("PauseController", stack);
         p.Stretch();
         var pause = p.SceneObject.AddComponent<PauseController>();
+        PauseController.Instance = pause;
         UIFactory.CreateBackdrop(p, "Backdrop");
         var pp = UIFactory.CreatePanel(p, "Pane", new Vector2(720, 620), UISkin.PanelRaised.WithAlpha(0.98f));
         Label(pp.Transform, "Title", "游戏暂停", 56, UISkin.Text).RectTransform.At(Top, new Vector2(0, -40), new Vector2(600, 80));
@@ -271,6 +272,7 @@ public static class LevelScenes
         var f = UIFactory.CreateRect("FinishController", stack);
         f.Stretch();
         var finish = f.SceneObject.AddComponent<FinishController>();
+        FinishController.Instance = finish;
         UIFactory.CreateBackdrop(f, "Backdrop");
         var fp = UIFactory.CreatePanel(f, "Pane", new Vector2(860, 720), UISkin.PanelRaised.WithAlpha(0.98f));
         finish.levelTitle = Label(fp.Transform, "LevelTitle", "", 34, UISkin.TextMuted);

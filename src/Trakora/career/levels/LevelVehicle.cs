@@ -38,6 +38,9 @@ public static class LevelVehicle
         // No career rules on a level's bus.
         if (root.GetComponent<PlayerController>() is { } pc) EngineObject.DestroyImmediate(pc);
         if (root.GetComponent<PlayerPoint>() is { } pp) EngineObject.DestroyImmediate(pp);
+        // The bus's colliders are the player's (checkpoints, the traffic's sensors).
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+            if (!c.SceneObject.CompareTag("NoHit")) c.SceneObject.Tag = "Player";
 
         float halfL = Length / 2, W = Width, R = Look.WheelRadius;
         float floor = R + 0.25f, top = floor + 2.3f;
