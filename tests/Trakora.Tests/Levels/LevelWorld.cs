@@ -68,10 +68,20 @@ internal sealed class LevelWorld : IDisposable
     public void Place(Vector3 position, float yaw, double settle = 0.6)
     {
         var car = Car;
-        car.ThrottleInput = 0; car.BrakeInput = 1;
+        Hold(car);
         car.Transform.SetPositionAndRotation(position + new Vector3(0, 0.3f, 0), Space3.Euler(0, yaw, 0));
         if (car.Body is { } b) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
         Host.Seconds(settle);
+    }
+
+    /// <summary>Stands still: the brake while rolling, then the handbrake (the brake held at rest would back away).</summary>
+    public static void Hold(CarController car)
+    {
+        car.ThrottleInput = 0;
+        car.SteerInput = 0;
+        bool rolling = car.Speed > 0.5f && car.ForwardSpeed > 0;
+        car.BrakeInput = rolling ? 1 : 0;
+        car.HandbrakeInput = !rolling;
     }
 
     /// <summary>
@@ -84,7 +94,7 @@ internal sealed class LevelWorld : IDisposable
         var target = Active();
         // A driver waits while the door is open (the HUD is away during a passenger sequence).
         if (HudController.Instance?.manager is { } m && !m.SceneObject.ActiveSelf) target = null;
-        if (target is null) { car.ThrottleInput = 0; car.BrakeInput = 1; car.SteerInput = 0; return; }
+        if (target is null) { Hold(car); return; }
         var to = target.Transform.Position - car.Body!.WorldCenterOfMass;
         to.Y = 0;
         var fwd = car.Transform.Forward;
@@ -92,7 +102,8 @@ internal sealed class LevelWorld : IDisposable
         float side = Vector3.Dot(to, car.Transform.Right);
         car.SteerInput = Math.Clamp(side * 0.3f, -1f, 1f);
         float wanted = Math.Clamp(along * 2.5f, 3f, 30f); // km/h
-        if (along < 1.5f) { car.ThrottleInput = 0; car.BrakeInput = 1; }
+        car.HandbrakeInput = false;
+        if (along < 1.5f) Hold(car);
         else if (car.Speed > wanted + 1) { car.ThrottleInput = 0; car.BrakeInput = 0.6f; }
         else { car.ThrottleInput = 0.6f; car.BrakeInput = 0; }
     }
