@@ -743,7 +743,19 @@ public sealed class PhysicsWorld : IFrameSystem
         public void PullExternalMove()
         {
             var t = T;
-            if (t.Version == _version) return;
+            if (t.Version == _version)
+            {
+                // A kinematic body whose transform stopped stands where its transform is (its last step's velocity
+                // would otherwise carry it on through the solver while the transform stays).
+                if (Owner is not null && Owner.IsKinematic && Body.Velocity.LengthSquared() > 0)
+                {
+                    var (sp, sq) = TargetPose();
+                    Body.Velocity = ToJ(Vector3.Zero);
+                    Body.Position = ToJ(sp);
+                    Body.Orientation = ToJ(sq);
+                }
+                return;
+            }
             var (p, q) = TargetPose();
             var bp = ToV(Body.Position); var bq = ToQ(Body.Orientation);
             if (Vector3.DistanceSquared(p, bp) < 1e-8f && MathF.Abs(Quaternion.Dot(q, bq)) > 0.9999999f) { _version = t.Version; return; }
