@@ -239,9 +239,9 @@ public static class HudIconPainter
             if (!open)
             {
                 // A padlock low in the cell: the locked background marks the level.
-                c.Fill(Ring(0.5, 0.63, 0.075, 0.035), White.WithA(0.55));
-                c.Fill(Box(0.5, 0.74, 0.12, 0.09, 0.02), White.WithA(0.55));
-                c.Fill(Circle(0.5, 0.735, 0.022), Rgba.Hex("3A414C"));
+                c.Fill(Ring(0.5, 0.72, 0.065, 0.03), White.WithA(0.55));
+                c.Fill(Box(0.5, 0.81, 0.1, 0.075, 0.02), White.WithA(0.55));
+                c.Fill(Circle(0.5, 0.805, 0.02), Rgba.Hex("3A414C"));
             }
         }
         else if (name == "win") PaintResult(c, aspect, true);

@@ -160,10 +160,10 @@ public static class LevelScenes
         list.Stretch();
         var selection = list.SceneObject.AddComponent<LevelSelectionController>();
         UIFactory.CreateBackdrop(list, "Backdrop");
-        var pane = UIFactory.CreatePanel(list, "Pane", new Vector2(1500, 760), UISkin.PanelRaised.WithAlpha(0.97f));
+        var pane = UIFactory.CreatePanel(list, "Pane", new Vector2(1500, 640), UISkin.PanelRaised.WithAlpha(0.97f));
         Label(pane.Transform, "Title", "选择关卡", 56, UISkin.Text).RectTransform.At(Top, new Vector2(0, -40), new Vector2(800, 80));
         var grid = UIFactory.CreateRect("Cells", pane.Transform);
-        grid.At(Centre, new Vector2(0, -20), new Vector2(1400, 520));
+        grid.At(Centre, new Vector2(0, -50), new Vector2(1400, 320));
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(250, 300);
         layout.Spacing = new Vector2(24, 24);
@@ -185,25 +185,24 @@ public static class LevelScenes
 
     private static SceneObject CellTemplate(Transform parent)
     {
-        var config = ConfigDataManager.Instance;
         var bg = UIFactory.CreateImage(parent, "CellTemplate", new Vector2(250, 300), Color.White,
-            Picture(config?.cellBgs.FirstOrDefault() ?? "") ?? UISkin.PanelSprite);
+            HudPictures.Get("cell_open") ?? UISkin.PanelSprite);
         var cell = bg.SceneObject.AddComponent<LevelSelectionCell>();
         cell.bg = bg;
         var button = bg.SceneObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         cell.button = button;
         cell.title = Label(bg.Transform, "Title", "1", 96, UISkin.Text);
-        cell.title.RectTransform.At(Top, new Vector2(0, -30), new Vector2(240, 120));
+        cell.title.RectTransform.At(Top, new Vector2(0, -20), new Vector2(240, 120));
         cell.subtitle = Label(bg.Transform, "Name", "", 30, UISkin.Text);
-        cell.subtitle.RectTransform.At(Centre, new Vector2(0, -20), new Vector2(240, 44));
+        cell.subtitle.RectTransform.At(Centre, new Vector2(0, 10), new Vector2(240, 44));
         var stars = UIFactory.CreateRect("StarRoot", bg.Transform);
         stars.At(Bottom, new Vector2(0, 24), new Vector2(230, 70));
         cell.starRoot = stars.SceneObject;
         var imgs = new Image?[3];
         for (int j = 0; j < 3; j++)
         {
-            var s = UIFactory.CreateImage(stars, "Star" + j, new Vector2(64, 64), Color.White, Picture(config?.stars.LastOrDefault() ?? "") ?? UISkin.Circle);
+            var s = UIFactory.CreateImage(stars, "Star" + j, new Vector2(64, 64), Color.White, HudPictures.Get("star_off") ?? UISkin.Circle);
             s.RaycastTarget = false;
             s.RectTransform.At(Centre, new Vector2((j - 1) * 72, j == 1 ? 8 : 0));
             imgs[j] = s;
@@ -281,7 +280,7 @@ public static class LevelScenes
         var win = UIFactory.CreateRect("WinPanel", fp.Transform);
         win.Stretch();
         Label(win, "Title", "恭喜过关", 64, UISkin.Accent).RectTransform.At(Top, new Vector2(0, -90), new Vector2(700, 90));
-        var on = Picture(ConfigDataManager.Instance?.stars.FirstOrDefault() ?? "");
+        var on = HudPictures.Get("star_on");
         for (int j = 0; j < 3; j++)
         {
             var s = UIFactory.CreateImage(win, "Star" + j, new Vector2(j == 1 ? 150 : 120, j == 1 ? 150 : 120), on is null ? UISkin.Accent : Color.White, on ?? UISkin.Circle);

@@ -57,7 +57,7 @@ public static class LevelVehicle
         float len = cabBack - rear - 0.05f, cz = (cabBack - 0.05f + rear) / 2;
         b.AddBox(new Vector3(0, (floor + top) / 2, cz), new Vector3(W, top - floor, len), cream);
         b.AddBox(new Vector3(0, floor + 0.35f, cz), new Vector3(W + 0.02f, 0.7f, len + 0.02f), paint);      // skirt
-        b.AddBox(new Vector3(0, top - 0.08f, cz), new Vector3(W + 0.02f, 0.16f, len + 0.02f), paint);       // roof band
+        b.AddBox(new Vector3(0, top - 0.075f, cz), new Vector3(W + 0.02f, 0.17f, len + 0.02f), paint);      // roof band
         b.AddBox(new Vector3(0, top + 0.12f, cz - 0.6f), new Vector3(W * 0.6f, 0.24f, 1.6f), Color.FromHex("#C9CED4")); // roof unit
         float winBottom = floor + 1.0f, winTop = floor + 1.95f;
         float doorZ = DoorCentre.Z;
