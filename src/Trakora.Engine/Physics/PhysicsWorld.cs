@@ -739,21 +739,25 @@ public sealed class PhysicsWorld : IFrameSystem
             if (Owner is not null && !Owner.IsKinematic) Wake();
         }
 
+        /// <summary>Set when the last step moved this kinematic body after its transform.</summary>
+        private bool _kinematicMove;
+
         /// <summary>Follows a transform that something else moved since the last step.</summary>
         public void PullExternalMove()
         {
             var t = T;
             if (t.Version == _version)
             {
-                // A kinematic body whose transform stopped stands where its transform is (its last step's velocity
-                // would otherwise carry it on through the solver while the transform stays).
-                if (Owner is not null && Owner.IsKinematic && Body.Velocity.LengthSquared() > 0)
+                // A kinematic body moved by its transform whose transform stopped stands where its transform is (the
+                // velocity given for its last move would otherwise carry it on through the solver).
+                if (_kinematicMove && Owner is not null && Owner.IsKinematic)
                 {
                     var (sp, sq) = TargetPose();
                     Body.Velocity = ToJ(Vector3.Zero);
                     Body.Position = ToJ(sp);
                     Body.Orientation = ToJ(sq);
                 }
+                _kinematicMove = false;
                 return;
             }
             var (p, q) = TargetPose();
@@ -767,6 +771,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 Body.Position = ToJ(p);
                 Body.Orientation = ToJ(q);
                 _version = t.Version;
+                _kinematicMove = true;
                 return;
             }
             PushPose(true);
