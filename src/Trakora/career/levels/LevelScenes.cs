@@ -75,8 +75,8 @@ public static class LevelScenes
     {
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 120f;
-        RenderSettings.FogEndDistance = 650f;
+        RenderSettings.FogStartDistance = 100f;
+        RenderSettings.FogEndDistance = 420f;
         RenderSettings.FogColor = new Color(0.76f, 0.81f, 0.86f);
         RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
         RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.82f);
@@ -89,7 +89,7 @@ public static class LevelScenes
     {
         var camObj = new SceneObject(LevelManager.CameraName) { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        cam.FarClipPlane = 900f;
+        cam.FarClipPlane = 440f;          // past the fog's end: a level is a few hundred metres across
         cam.NearClipPlane = 0.1f;
         cam.FieldOfView = 60f;
         var drive = camObj.AddComponent<DrivingCamera>();

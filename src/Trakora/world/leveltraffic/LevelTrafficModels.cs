@@ -165,31 +165,35 @@ public static class LevelTrafficModels
         torso.AddBox(new Vector3(0, shoulder + 0.23f * k, -0.11f * k), new Vector3(0.24f * k, 0.2f * k, 0.04f * k), l.Hair);
         Render(body, torso);
 
-        Transform Limb(string name, Transform parent, Vector3 joint, float length, float width, Color top, Color bottom, out Transform lower, string lowerName)
+        // A limb: its upper part turns at the joint; the lower part (a shin, which bends) is its own piece only when asked,
+        // else it is part of the upper mesh (a forearm), so that a figure costs few draws.
+        Transform Limb(string name, Transform parent, Vector3 joint, float length, float width, Color top, Color bottom, string? lowerName, out Transform? lower, bool shoe = false)
         {
             var upper = Child(parent, name, joint);
             var ub = new MeshBuilder().AddBox(new Vector3(0, -length / 4, 0), new Vector3(width, length / 2, width), top);
+            lower = null;
+            if (lowerName is null)
+            {
+                ub.AddBox(new Vector3(0, -length * 3 / 4, 0), new Vector3(width * 0.9f, length / 2, width * 0.9f), bottom);
+                Render(upper, ub);
+                return upper.Transform;
+            }
             Render(upper, ub);
             var low = Child(upper.Transform, lowerName, new Vector3(0, -length / 2, 0));
             var lb = new MeshBuilder().AddBox(new Vector3(0, -length / 4, 0), new Vector3(width * 0.9f, length / 2, width * 0.9f), bottom);
+            if (shoe) lb.AddBox(new Vector3(0, -length / 2 + 0.03f, 0.04f), new Vector3(0.14f * k, 0.07f, 0.26f * k), Color.FromHex("#222222"));
             Render(low, lb);
             lower = low.Transform;
             return upper.Transform;
         }
         var anim = root.AddComponent<FigureAnimator>();
         anim.body = body.Transform;
-        anim.leftLeg = Limb("LeftLeg", body.Transform, new Vector3(-0.1f * k, hip, 0), hip, 0.15f * k, l.Trousers, l.Trousers, out var ls, "LeftShin");
-        anim.rightLeg = Limb("RightLeg", body.Transform, new Vector3(0.1f * k, hip, 0), hip, 0.15f * k, l.Trousers, l.Trousers, out var rs, "RightShin");
+        anim.leftLeg = Limb("LeftLeg", body.Transform, new Vector3(-0.1f * k, hip, 0), hip, 0.15f * k, l.Trousers, l.Trousers, "LeftShin", out var ls, shoe: true);
+        anim.rightLeg = Limb("RightLeg", body.Transform, new Vector3(0.1f * k, hip, 0), hip, 0.15f * k, l.Trousers, l.Trousers, "RightShin", out var rs, shoe: true);
         anim.leftShin = ls; anim.rightShin = rs;
         float armLen = 0.62f * k;
-        anim.leftArm = Limb("LeftArm", body.Transform, new Vector3(-0.27f * k, shoulder - 0.03f, 0), armLen, 0.11f * k, l.Shirt, l.Skin, out _, "LeftHand");
-        anim.rightArm = Limb("RightArm", body.Transform, new Vector3(0.27f * k, shoulder - 0.03f, 0), armLen, 0.11f * k, l.Shirt, l.Skin, out _, "RightHand");
-        // Shoes.
-        foreach (var leg in new[] { ls, rs })
-        {
-            var shoe = Child(leg, "Shoe", new Vector3(0, -hip / 2 + 0.03f, 0.04f));
-            Render(shoe, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.14f * k, 0.07f, 0.26f * k), Color.FromHex("#222222")));
-        }
+        anim.leftArm = Limb("LeftArm", body.Transform, new Vector3(-0.27f * k, shoulder - 0.03f, 0), armLen, 0.11f * k, l.Shirt, l.Skin, null, out _);
+        anim.rightArm = Limb("RightArm", body.Transform, new Vector3(0.27f * k, shoulder - 0.03f, 0), armLen, 0.11f * k, l.Shirt, l.Skin, null, out _);
 
         var mover = root.AddComponent<SplineMove>();
         mover.speed = passenger ? 1.6f : 1.3f;
