@@ -84,9 +84,11 @@ public static class StartupScenes
     private static SceneObject BuildSdkRootCore(bool realName)
     {
         var sdk = new SceneObject("SDKRoot");
+        sdk.SetActive(false);   // wakes once assembled, so the SDK root finds the build's channel template
         sdk.AddComponent<DontDestroy>();
         sdk.AddComponent<RemoveIfExist>();
         var root = sdk.AddComponent<SDKManager>();
+        Trakora.Ads.Channels.ChannelTemplates.AttachTo(root);
         var canvas = BVSDKCanvas.Build(sdk.Transform);
         canvas.privacyPopUp = PrivacyPopUp.Build(canvas.Transform).SceneObject;
         sdk.AddComponent<AnalysisManager>();
@@ -98,6 +100,7 @@ public static class StartupScenes
             auth.AddComponent<AuthMgr>();
             root.authMgr = auth;
         }
+        sdk.SetActive(true);
         return sdk;
     }
 
