@@ -61,16 +61,18 @@ public static class PlayerStorage
         {
             Close();
             LastMovedAside = null;
-            string dir;
+            // The folder named in a failure is the one that was to be made (the default one too, not an empty name).
+            var wanted = dataDir ?? DefaultDataDir();
+            string dir = wanted;
             try
             {
-                dir = Path.GetFullPath(dataDir ?? DefaultDataDir());
+                dir = Path.GetFullPath(wanted);
                 if (File.Exists(dir)) throw new StoreOpenException(dir, "it is a file, not a folder");
                 Directory.CreateDirectory(dir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new StoreOpenException(dataDir ?? "", "the folder cannot be made: " + e.Message, e);
+                throw new StoreOpenException(dir, "the folder cannot be made: " + e.Message, e);
             }
             var path = Path.Combine(dir, FileName);
             StoreDatabase db;

@@ -378,6 +378,7 @@ public class StoreFaultTests
         using var dir = new TempDataDir();
         var (dataDir, check) = failure.Make(dir);
         var e = Assert.Throws<StoreOpenException>(() => PlayerStorage.Open(dataDir));
+        Assert.Equal(Path.GetFullPath(dataDir), e.Folder);
         Assert.Contains(Path.GetFullPath(dataDir), e.Message);
         Assert.Contains(failure.Cause, e.Cause);
         Assert.Null(PlayerStorage.Current);
@@ -385,6 +386,22 @@ public class StoreFaultTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.bad-*"));
         check();
         Assert.Empty(dir.OpenHandles());
+    }
+
+    [Fact]
+    public void A_default_data_folder_that_cannot_be_made_is_named_in_the_failure()
+    {
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = "/proc/trakora-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var e = Assert.Throws<StoreOpenException>(() => PlayerStorage.Open());
+            Assert.Equal(Path.Combine(xdg, PlayerStorage.AppFolder), e.Folder);
+            Assert.StartsWith($"The save data in '{Path.Combine(xdg, PlayerStorage.AppFolder)}'", e.Message);
+            Assert.Null(PlayerStorage.Current);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg); }
     }
 
     [Fact]
