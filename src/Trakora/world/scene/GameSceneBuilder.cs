@@ -118,6 +118,7 @@ public static class GameSceneBuilder
             var devCanvas = UIFactory.CreateCanvas("DevCanvas", 60);
             devCanvas.SceneObject.AddComponent<DriveOverlay>();
             devCanvas.SceneObject.AddComponent<DevTeleports>();
+            Trakora.Foundation.DevTools.DevScenes.PlaceInGameScene(devCanvas.SceneObject);
         }
         Trakora.Career.Screens.GuideStarter.Place(canvas, hud);
         RunCover.Create();
