@@ -39,6 +39,8 @@ public static class GameApp
         new("--preview-speed", OptionValue.Required, "M/S", "world preview: camera speed", Developer: true, Check: Number),
         new("--preview-stop", OptionValue.Required, "SECONDS", "world preview: stop after this many seconds", Developer: true, Check: Number),
         new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
+        new("--demo-skip", OptionValue.Required, "METRES", "legacy road demo (BuildingDemo): metres of the road to run through fast first", Developer: true, Check: Number),
+        new("--demo-speed", OptionValue.Required, "M/S", "legacy road demo: camera speed (default 60)", Developer: true, Check: Number),
         new(Trakora.Services.Compliance.FirstStartSeed.Option, OptionValue.Optional, "BIRTHDATE",
             "store the privacy consent and a test identity (born BIRTHDATE, yyyy-MM-dd; default an adult) in the data folder, so the run starts past the first-start screens",
             Developer: true, Check: Trakora.Services.Compliance.FirstStartSeed.CheckBirth),

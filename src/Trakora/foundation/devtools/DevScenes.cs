@@ -216,13 +216,15 @@ public class LegacyDemoCamera : Behaviour
             if (rm.endRoad.connectionPoint is { } b) route.Add(b.Position);
         }
         if (rm.endMap is not null) route.Add(Centre(rm.endMap));
-        _s = skip;
         Place();
     }
 
+    /// <summary>Speed while the skipped stretch is run through (the streamer steps when the camera passes each piece, so the camera never jumps).</summary>
+    public const float SkipSpeed = 400f;
+
     protected override void Update()
     {
-        _s += speed * Time.DeltaTime;
+        _s += (_s < skip ? SkipSpeed : speed) * Time.DeltaTime;
         Place();
     }
 

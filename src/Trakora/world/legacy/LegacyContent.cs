@@ -17,11 +17,12 @@ public static class LegacyContent
     private static readonly Dictionary<string, Mesh> Meshes = new();
 
     /// <summary>Registers the databases, piece and map templates under their resource paths (once per process).</summary>
-    public static void Register()
+    /// <param name="force">Registers again over templates put in their place (tests that author their own).</param>
+    public static void Register(bool force = false)
     {
         lock (Gate)
         {
-            if (_registered && Resources.IsRegistered(RM.RoadDBPath)) return;
+            if (!force && _registered && Resources.IsRegistered(RM.RoadDBPath)) return;
             _registered = true;
         }
         Resources.Register(RM.RoadDBPath, () => Db<DBRoad>("RoadDB", d =>
