@@ -87,7 +87,8 @@ public class PerformanceTest : DevGuiPanel
         if (message.Length > 0)
         {
             gui.Box(new Rect(180, y, Math.Min(Renderer.ScreenWidth - 190, 1000), 48));
-            gui.Label(new Rect(190, y + 14, 980, 24), message);
+            // The font has no glyph for the no-break space: shown as plain blanks, kept as they are in the message.
+            gui.Label(new Rect(190, y + 14, 980, 24), message.Replace('\u00A0', ' '));
         }
     }
 }

@@ -60,7 +60,7 @@ public static class DevScenes
         var bg = UIFactory.CreateImage(canvas, "Background", Vector2.Zero, Color.FromHex("#16202C"), UISkin.Square);
         bg.RectTransform.Stretch();
         bg.RaycastTarget = false;
-        var panel = UIFactory.CreatePanel(canvas, "Panel", new Vector2(1100, 760)).RectTransform;
+        var panel = UIFactory.CreatePanel(canvas, "Panel", new Vector2(1100, 800)).RectTransform;
         panel.AnchoredPosition = new Vector2(120, -20);
         var title = UIFactory.CreateText(panel, "Title", "SDK 测试", UISkin.FontHuge, UISkin.Text, size: new Vector2(900, 90));
         title.RectTransform.AnchoredPosition = new Vector2(0, 310);
@@ -95,7 +95,7 @@ public static class DevScenes
         {
             var (label, click) = buttons[i];
             var b = UIFactory.CreateButton(panel, name + "_" + label, label, new Vector2(400, 66), ButtonStyle.Secondary, click, 30);
-            b.RectTransform.AnchoredPosition = new Vector2(x, 95 - i * 76);
+            b.RectTransform.AnchoredPosition = new Vector2(x, 95 - i * 72);
         }
     }
 
@@ -198,6 +198,8 @@ public class LegacyDemoCamera : Behaviour
     public float speed = 60f;
     public float skip;
     public float eyeHeight = 5f;
+    /// <summary>Metres right of the road's centre line (the carriageway of this direction).</summary>
+    public float lane = 7f;
     public readonly List<Vector3> route = new();
     private float _s;
 
@@ -206,13 +208,12 @@ public class LegacyDemoCamera : Behaviour
         var rm = RoadManager.Instance;
         if (rm?.startRoad is null) return;
         Vector3 Centre(SceneObject? map) => map is not null && map.Transform.ChildCount > 0 ? map.Transform.GetChild(0).Position : Vector3.Zero;
-        const float lane = 6f;
         if (rm.startMap is not null) route.Add(Centre(rm.startMap));
         if (rm.startRoad.connectionPoint is { } a) route.Add(a.Position);
-        route.Add(rm.startRoad.Transform.Position + new Vector3(lane, 0, LegacyContent.PieceLength / 2));
+        route.Add(rm.startRoad.Transform.Position + new Vector3(0, 0, LegacyContent.PieceLength / 2));
         if (rm.endRoad is not null)
         {
-            route.Add(rm.endRoad.Transform.Position + new Vector3(lane, 0, LegacyContent.PieceLength / 2));
+            route.Add(rm.endRoad.Transform.Position + new Vector3(0, 0, LegacyContent.PieceLength / 2));
             if (rm.endRoad.connectionPoint is { } b) route.Add(b.Position);
         }
         if (rm.endMap is not null) route.Add(Centre(rm.endMap));
@@ -227,6 +228,9 @@ public class LegacyDemoCamera : Behaviour
         _s += (_s < skip ? SkipSpeed : speed) * Time.DeltaTime;
         Place();
     }
+
+    /// <summary>The horizontal right of a direction (left-handed, y up).</summary>
+    public static Vector3 RightOf(Vector3 dir) => new(dir.Z, 0, -dir.X);
 
     private Vector3 At(float s, out Vector3 dir)
     {
@@ -248,7 +252,7 @@ public class LegacyDemoCamera : Behaviour
         var p = At(_s, out var dir);
         At(_s + 60f, out var ahead);
         var look = Vector3.Normalize(dir + ahead);
-        Transform.Position = p + new Vector3(0, eyeHeight, 0);
+        Transform.Position = p + RightOf(dir) * lane + new Vector3(0, eyeHeight, 0);
         Transform.Rotation = Space3.LookRotation(look + new Vector3(0, -0.05f, 0), Vector3.UnitY);
     }
 }
@@ -258,9 +262,11 @@ public class RandomMapDriver : Behaviour
 {
     public float speed = 22f;
     public float eyeHeight = 3.5f;
+    public float lane = 6f;
     public MapUnit? current;
     public MapLinkPoint? target;
     private Vector3 _via;
+    private Vector3 _pos;
     private bool _passedCentre;
 
     protected override void Update()
@@ -270,16 +276,16 @@ public class RandomMapDriver : Behaviour
             current = FindObjectOfType<MapUnit>();
             if (current is null) return;
             if (current.linkPoints.Count == 0) current.CollectLinks();
-            Transform.Position = current.Transform.Position + new Vector3(0, eyeHeight, 0);
+            _pos = current.Transform.Position;
             PickTarget(null);
         }
         if (target is null) return;
-        var goal = (_passedCentre ? target.Transform.Position : _via) + new Vector3(0, eyeHeight, 0);
-        var to = goal - Transform.Position;
+        var goal = _passedCentre ? target.Transform.Position : _via;
+        var to = goal - _pos;
         float step = speed * Time.DeltaTime;
         if (to.Length() <= step)
         {
-            Transform.Position = goal;
+            _pos = goal;
             if (!_passedCentre) { _passedCentre = true; return; }
             if (target.linkMap is { } next && next.IsAlive)
             {
@@ -290,8 +296,9 @@ public class RandomMapDriver : Behaviour
             return;
         }
         var dir = Vector3.Normalize(to);
-        Transform.Position += dir * step;
+        _pos += dir * step;
         var flat = new Vector3(dir.X, 0, dir.Z);
+        Transform.Position = _pos + LegacyDemoCamera.RightOf(flat) * lane + new Vector3(0, eyeHeight, 0);
         if (flat.LengthSquared() > 1e-4f)
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Space3.LookRotation(Vector3.Normalize(flat) + new Vector3(0, -0.08f, 0), Vector3.UnitY), Math.Min(1f, 4f * Time.DeltaTime));
     }

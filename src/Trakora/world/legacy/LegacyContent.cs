@@ -220,7 +220,7 @@ public static class LegacyContent
 
     private static readonly Color[] Walls = [new(0.78f, 0.74f, 0.66f), new(0.66f, 0.7f, 0.74f), new(0.82f, 0.8f, 0.76f), new(0.7f, 0.6f, 0.52f)];
 
-    private static Mesh CityBlocks(int seed)
+    internal static Mesh CityBlocks(int seed)
     {
         var b = new MeshBuilder();
         var rng = new Random(seed * 7919);
@@ -236,7 +236,7 @@ public static class LegacyContent
         return b.ToMesh("city_blocks");
     }
 
-    private static Mesh Houses()
+    internal static Mesh Houses()
     {
         var b = new MeshBuilder();
         var rng = new Random(17);

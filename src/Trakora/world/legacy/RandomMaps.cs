@@ -135,6 +135,12 @@ public static class RandomMapTemplates
         if (!Meshes.TryGetValue(shape.type, out var mesh)) Meshes[shape.type] = mesh = RoadGeometry.Build(shape, RoadStyle.City).Mesh;
         mr.Mesh = mesh;
         mr.BatchingStatic = false;
+        // Blocks of houses round a crossing, a row of houses along a plain street.
+        var dressing = new SceneObject("dressing");
+        dressing.Transform.SetParent(root.Transform, false);
+        var dr = dressing.AddComponent<MeshRenderer>();
+        dr.Mesh = shape.type == ChunckType.Road ? LegacyBuildingSystem.LegacyContent.Houses() : LegacyBuildingSystem.LegacyContent.CityBlocks((int)shape.type + 3);
+        dr.BatchingStatic = false;
         var traffic = new SceneObject("traffic");
         traffic.Transform.SetParent(root.Transform, false);
         foreach (var lane in shape.lanePaths)
