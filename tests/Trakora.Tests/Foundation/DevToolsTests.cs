@@ -262,3 +262,37 @@ public sealed class DevToolsTests
                 Assert.Contains(l.linkMap!.linkPoints, o => System.Numerics.Vector3.Distance(o.Transform.Position, l.Transform.Position) < 0.01f);
     }
 }
+
+[Collection("Engine")]
+public sealed class BuildingDemo2Tests
+{
+    [Fact]
+    public void The_chunk_world_test_scene_puts_the_truck_on_the_debug_slot_portal_and_lists_the_figure_and_the_truck()
+    {
+        using var w = new DriveWorld();
+        DevScenes.Register();
+        SceneManager.LoadScene(DevScenes.BuildingDemo2Scene);
+        w.Host.Frame();
+        var demo = EngineObject.FindObjectOfType<BuildingDemo2>()!;
+        Assert.True(w.Host.UntilWithWorkers(() => demo.ready, 3000), "the scene stands");
+        var builder = Trakora.World.Chunks.BuildingManager.Instance!;
+        var db = Trakora.Foundation.State.ConfigDataManager.Instance!.debugDb;
+        var portal = BuildingDemo2.PortalOfSlot(builder, db.startSlot)!;
+        var slot = builder.GetChunckSlot(db.startSlot)!;
+        var chunk = slot.GetComponentInParent<Trakora.World.Chunks.Chunck>()!;
+        Assert.Same(chunk.portals[2 * Array.IndexOf(chunk.slots, slot)], portal);
+        Assert.Equal(portal.Position, demo.spawn!.Position);
+        Assert.NotNull(demo.vehicle);
+        Assert.True(System.Numerics.Vector3.Distance(demo.vehicle!.Transform.Position, portal.Position) < 3f);
+
+        var units = UnitManager.Instance!.UnitList;
+        Assert.Equal(2, units.Count);
+        var figure = units[0];
+        Assert.StartsWith(UnitManager.FemaleResource, figure.Name);
+        Assert.InRange(figure.Transform.Position.X, -50f, 50f);
+        Assert.InRange(figure.Transform.Position.Z, -50f, 50f);
+        Assert.Equal(0f, figure.Transform.Position.Y);
+        Assert.Same(demo.vehicle.SceneObject, units[1]);
+        Assert.NotNull(EngineObject.FindObjectOfType<DrawCube>());
+    }
+}

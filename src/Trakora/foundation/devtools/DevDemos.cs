@@ -169,8 +169,13 @@ public class BuildingDemo2 : Behaviour
         {
             vehicle = VehicleKit.Spawn(carTemplate, spawn.Position + Vector3.UnitY, spawn.Rotation);
             if (Camera.Main?.SceneObject.GetComponent<DrivingCamera>() is { } cam) cam.Target = vehicle;
-            if (vehicle is not null && UnitManager.Instance is { } units && !units.mUnitList.Contains(vehicle.SceneObject))
-                units.mUnitList.Add(vehicle.SceneObject);
+            if (vehicle is not null && UnitManager.Instance is { } units) units.playerVehicle ??= vehicle.SceneObject;
+            if (vehicle is not null && NavigationManager.Instance is { } nav)
+            {
+                nav.SetPlayer(vehicle.SceneObject);
+                nav.SetStartAndEnd(spawn, end);
+                nav.Build();
+            }
             builder.UpdateChunck(null);
         }
         yield return new WaitForEndOfFrame();

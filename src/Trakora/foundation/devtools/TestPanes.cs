@@ -226,6 +226,6 @@ public class UnitManager : Behaviour
             mUnitList.Add(Instantiate(tpl, p, Quaternion.Identity));
         }
         var vehicle = playerVehicle ?? Trakora.World.Vehicle.PlayerController.Instance?.SceneObject;
-        if (vehicle is not null) mUnitList.Add(vehicle);
+        if (vehicle is not null && !mUnitList.Contains(vehicle)) mUnitList.Add(vehicle);
     }
 }
