@@ -32,6 +32,7 @@ public static class GameApp
         new("--loaded", OptionValue.None, "", "start the run with the goods on board", Developer: true),
         new("--weather", OptionValue.Required, "KIND", "weather once the run stands: light, heavy, snow or none", Developer: true, Check: OneOf("light", "heavy", "snow", "none")),
         new("--world", OptionValue.Required, "WORLD", "chunks (the road network) or highway (the built-in highway)", Developer: true, Check: OneOf("chunks", "highway")),
+        new("--traffic", OptionValue.Required, "MODE", "lane traffic: on (the default) or off (empty roads, for measurements)", Developer: true, Check: OneOf("on", "off")),
         new("--preview", OptionValue.Required, "PRESET", "world preview scene: city or highway", Developer: true, Check: OneOf("city", "highway")),
         new("--preview-from", OptionValue.Required, "CHUNK", "world preview: the chunk to start from", Developer: true, Check: Whole),
         new("--preview-to", OptionValue.Required, "CITY", "world preview: the city id to drive to", Developer: true, Check: Whole),
@@ -41,10 +42,22 @@ public static class GameApp
         new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
         new("--demo-skip", OptionValue.Required, "METRES", "legacy road demo (BuildingDemo): metres of the road to run through fast first", Developer: true, Check: Number),
         new("--demo-speed", OptionValue.Required, "M/S", "legacy road demo: camera speed (default 60)", Developer: true, Check: Number),
+        new(ChannelOption, OptionValue.Required, "CHANNEL", "run the glue of another channel build (number or name, e.g. 7 or Oppo)", Developer: true,
+            Check: v => Trakora.Services.Channel.ChannelSettings.ParseChannel(v) is null ? "a channel number 0-20 or its name" : null),
         new(Trakora.Services.Compliance.FirstStartSeed.Option, OptionValue.Optional, "BIRTHDATE",
             "store the privacy consent and a test identity (born BIRTHDATE, yyyy-MM-dd; default an adult) in the data folder, so the run starts past the first-start screens",
             Developer: true, Check: Trakora.Services.Compliance.FirstStartSeed.CheckBirth),
     ];
+
+    public const string ChannelOption = "--channel";
+
+    /// <summary>Applies "--channel" from the game's options to the channel settings.</summary>
+    public static void ApplyChannel(IReadOnlyList<string> extra)
+    {
+        int i = extra is List<string> l ? l.IndexOf(ChannelOption) : -1;
+        if (i >= 0 && i + 1 < extra.Count && Trakora.Services.Channel.ChannelSettings.ParseChannel(extra[i + 1]) is { } c)
+            Trakora.Services.Channel.ChannelSettings.Channel = c;
+    }
 
     /// <summary>Every option, for --help.</summary>
     public static string Usage => HostOptions.Usage(GameOptions);
@@ -83,6 +96,8 @@ public static class GameApp
         try
         {
             if (DevCommands.TryRun(args, out int devExit)) return devExit;
+            ApplyChannel(o.Extra);
+            if (o.Dev) Trakora.Services.Channel.ChannelSettings.DeveloperBuild = true;
             Trakora.Services.Compliance.FirstStartSeed.ApplyFrom(o.Extra);
             UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
             using var signals = QuitSignals.Install();

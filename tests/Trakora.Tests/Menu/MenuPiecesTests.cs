@@ -78,14 +78,16 @@ public class MenuPiecesTests
     }
 
     [Fact]
-    public void The_top_bar_says_which_pages_are_not_open_yet_and_the_back_button_hides_on_the_start_page()
+    public void The_top_bar_opens_the_currency_shop_says_which_pages_are_not_open_yet_and_the_back_button_hides_on_the_start_page()
     {
         using var w = new MenuWorld();
         var top = w.Menu.topPanel!;
-        top.TruckShopButtn();
         top.ShopButton();
+        var shop = (Trakora.Career.Shops.ShopPanel)Trakora.Foundation.UI.PublicCanvas.Instance!.shopPanel!;
+        Assert.True(shop.SceneObject.ActiveSelf, "the currency shop opens");
+        shop.CloseButton();
         top.SettingButton();
-        Assert.Equal(3, MenuWorld.Tips().Count(t => t == MenuCanvas.ComingSoonText));
+        Assert.Equal(1, MenuWorld.Tips().Count(t => t == MenuCanvas.ComingSoonText));
         Assert.False(top.backButton!.Interactable);
         Assert.True(top.backButtonRect!.AnchoredPosition.X < 0, "out of sight on the start page");
         w.Menu.menuStartPanel!.StartButton(GameMode.Truck);
