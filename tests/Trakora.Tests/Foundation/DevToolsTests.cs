@@ -242,6 +242,10 @@ public sealed class DevToolsTests
         h.Frames(3);
         var driver = EngineObject.FindObjectOfType<RandomMapDriver>()!;
         Assert.NotEmpty(EngineObject.FindObjectsOfType<MapUnit>());
+        // Each map starts traffic on its lane paths.
+        var first = EngineObject.FindObjectsOfType<MapUnit>()[0];
+        Assert.NotEmpty(first.carWalkPaths);
+        Assert.NotEmpty(first.SceneObject.GetComponentsInChildren<Trakora.World.Traffic.CarAIController>());
         int most = 0;
         var seen = new HashSet<MapUnit>();
         for (int s = 0; s < 120 * 60; s++)

@@ -184,6 +184,8 @@ public static class DevScenes
     {
         WorldPreview.ApplyLook();
         Sun();
+        if (Veltra.Template.GamePoolManager.Instance is null) new SceneObject("GamePoolManager").AddComponent<Veltra.Template.GamePoolManager>();
+        if (Trakora.World.Traffic.TrafficCarManager.Instance is null) new SceneObject("TrafficCarManager").AddComponent<Trakora.World.Traffic.TrafficCarManager>();
         var creater = new SceneObject("MapCreater").AddComponent<MapCreater>();
         creater.mapTemplateList = RandomMapTemplates.LoadAll();
         var cam = MakeCamera(1000);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
 using Trakora.World.Chunks;
+using Trakora.World.Traffic;
 using Trakora.World.Vehicle;
 using Veltra.Template;
 
@@ -70,8 +71,8 @@ public class MapUnit : Behaviour
 {
     public const float KeepDistance = 600f;
     public List<MapLinkPoint> linkPoints = new();
-    /// <summary>The car walk paths of the map (lane point lists under "traffic").</summary>
-    public List<Transform> carWalkPaths = new();
+    /// <summary>The car walk paths of the map (under "traffic").</summary>
+    public List<CarWalkPath> carWalkPaths = new();
 
     public void CollectLinks()
     {
@@ -86,9 +87,15 @@ public class MapUnit : Behaviour
     protected override void Start()
     {
         if (linkPoints.Count == 0) CollectLinks();
-        carWalkPaths.Clear();
-        if (Transform.Find("traffic") is { } traffic)
-            foreach (var path in traffic.Children) if (path.SceneObject.ActiveSelf) carWalkPaths.Add(path);
+        carWalkPaths = SceneObject.GetComponentsInChildren<CarWalkPath>(true);
+        // Traffic on every active path: its lanes drawn, its cars placed.
+        foreach (var path in carWalkPaths)
+        {
+            if (!path.SceneObject.ActiveInHierarchy) continue;
+            path.DrawCurved();
+            if (TrafficCarManager.Instance is { } settings) path.Density = settings.GetDensity(path.isHighWay);
+            path.SpawnPeople();
+        }
     }
 
     protected override void Update()
@@ -143,10 +150,18 @@ public static class RandomMapTemplates
         dr.BatchingStatic = false;
         var traffic = new SceneObject("traffic");
         traffic.Transform.SetParent(root.Transform, false);
-        foreach (var lane in shape.lanePaths)
+        foreach (var lp in shape.lanePaths)
         {
-            var path = new SceneObject("path_" + lane.fromSlot + "_" + lane.toSlot);
-            path.Transform.SetParent(traffic.Transform, false);
+            var o = new SceneObject(lp.name);
+            o.Transform.SetParent(traffic.Transform, false);
+            var path = o.AddComponent<CarWalkPath>();
+            path.numberOfWays = lp.numberOfWays;
+            path.lineSpacing = lp.lineSpacing;
+            path.direction = (WalkPath.EnumDir)lp.direction;
+            path.fromSlot = lp.fromSlot;
+            path.toSlot = lp.toSlot;
+            path.pathPoint = lp.pathPoint;
+            path.lanes = lp.lanes;
         }
         for (int i = 0; i < shape.slots.Length; i++)
         {
