@@ -246,6 +246,8 @@ public sealed class DevToolsTests
         var first = EngineObject.FindObjectsOfType<MapUnit>()[0];
         Assert.NotEmpty(first.carWalkPaths);
         Assert.NotEmpty(first.SceneObject.GetComponentsInChildren<Trakora.World.Traffic.CarAIController>());
+        h.Seconds(4);   // past the time a car without a wheel on the ground is taken away
+        Assert.Contains(EngineObject.FindObjectsOfType<Trakora.World.Traffic.TrafficCarMotor>(), m => m.GroundedWheels > 0);
         int most = 0;
         var seen = new HashSet<MapUnit>();
         for (int s = 0; s < 120 * 60; s++)

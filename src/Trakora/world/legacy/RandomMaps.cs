@@ -130,7 +130,7 @@ public static class RandomMapTemplates
         return list;
     }
 
-    private static readonly Dictionary<ChunckType, Mesh> Meshes = new();
+    private static readonly Dictionary<ChunckType, RoadGeometry.Result> Geometry = new();
 
     private static SceneObject Build(string name, ChunckShapeData shape)
     {
@@ -138,10 +138,13 @@ public static class RandomMapTemplates
         root.AddComponent<MapUnit>();
         var road = new SceneObject("road");
         road.Transform.SetParent(root.Transform, false);
+        road.Layer = (int)LayerEnum.ELayer.Road;
         var mr = road.AddComponent<MeshRenderer>();
-        if (!Meshes.TryGetValue(shape.type, out var mesh)) Meshes[shape.type] = mesh = RoadGeometry.Build(shape, RoadStyle.City).Mesh;
-        mr.Mesh = mesh;
+        if (!Geometry.TryGetValue(shape.type, out var geo)) Geometry[shape.type] = geo = RoadGeometry.Build(shape, RoadStyle.City);
+        mr.Mesh = geo.Mesh;
         mr.BatchingStatic = false;
+        // The ground the traffic cars drive on.
+        road.AddComponent<MeshCollider>().SetTriangles(geo.ColliderVertices, geo.ColliderIndices);
         // Blocks of houses round a crossing, a row of houses along a plain street.
         var dressing = new SceneObject("dressing");
         dressing.Transform.SetParent(root.Transform, false);
