@@ -213,10 +213,6 @@ public static class OpenFolder
     /// <summary>Starts the process (replaced in tests).</summary>
     public static Func<ProcessStartInfo, Process?> StartProcess = Process.Start;
 
-    /// <summary>The folder of the platform's helper scripts: the parent of the data folder + "/Plugins/AutoBuild/Shell/".</summary>
-    public static string ShellFolder(string dataFolder)
-        => (Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(dataFolder)) ?? dataFolder) + "/Plugins/AutoBuild/Shell/";
-
     /// <summary>
     /// Opens <paramref name="path"/> with the system opener on a worker thread; the path is the process's one
     /// argument (never part of a command string). Returns the worker, or null when nothing was started.

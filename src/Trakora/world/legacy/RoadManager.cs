@@ -26,7 +26,7 @@ public class RoadManager : SingletonComponent<RoadManager>
     public float stopBarrierDistance = -60f;
     public Transform? mainCamera;
     public List<Transform> fastTravelPoints = new();
-    public SceneObject? tabela;
+    public SceneObject? signBoard;
 
     public CameraFollowType cameraFollowType = CameraFollowType.z;
     public XType xtype = XType.start;
