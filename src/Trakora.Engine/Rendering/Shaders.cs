@@ -3,7 +3,6 @@ namespace Trakora.Engine.Rendering;
 /// <summary>GLSL 330 sources of the engine's shaders.</summary>
 internal static class Shaders
 {
-    /// <summary>The lit mesh shader: one directional light, ambient, fog, texture with tiling/offset, vertex colours.</summary>
     /// <summary>Fog by distance, shared by the fragment shaders: fogParams = start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2).</summary>
     private const string FogFunction = """
         float fogAmount(float d)
@@ -16,6 +15,7 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit mesh shader: one directional light with its shadow map, ambient, fog, texture with tiling/offset, vertex colours.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -55,8 +55,29 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec2 surface;     // unlit (0/1), alpha cutoff (negative: none)
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams; // on (0/1), texel size, depth bias
         out vec4 finalColor;
         {{FogFunction}}
+        // Share of the sun's light this fragment loses to a caster between it and the sun (0..1).
+        float shadowAmount(float ndl)
+        {
+            if (shadowParams.x < 0.5 || ndl <= 0.0) return 0.0;
+            vec4 ls = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w;
+            float edge = max(abs(p.x), abs(p.y));
+            if (edge >= 1.0 || p.z >= 1.0) return 0.0;
+            p = p * 0.5 + 0.5;
+            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
+            float t = shadowParams.y * 0.75;
+            float s = 0.0;
+            s += step(texture(shadowMap, p.xy + vec2(-t, -t)).r + bias, p.z);
+            s += step(texture(shadowMap, p.xy + vec2( t, -t)).r + bias, p.z);
+            s += step(texture(shadowMap, p.xy + vec2(-t,  t)).r + bias, p.z);
+            s += step(texture(shadowMap, p.xy + vec2( t,  t)).r + bias, p.z);
+            return s * 0.25 * (1.0 - smoothstep(0.8, 1.0, edge));
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -67,6 +88,7 @@ internal static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
+                diffuse *= 1.0 - 0.85 * shadowAmount(diffuse);
                 rgb = base.rgb * (ambient + lightColor * diffuse);
             }
             float f = fogAmount(length(viewPos - fragPosition));
