@@ -15,9 +15,9 @@ public sealed class PostProcessLayer : Behaviour
     /// <summary>Multiplies the graded colour (white: no tint).</summary>
     public Color Tint = new(1.03f, 1.0f, 0.95f);
     /// <summary>Brightness (0..1) above which a pixel feeds the bloom.</summary>
-    public float BloomThreshold = 0.72f;
+    public float BloomThreshold = 0.86f;
     /// <summary>How much of the blurred bright parts is added back.</summary>
-    public float BloomIntensity = 0.45f;
+    public float BloomIntensity = 0.3f;
     /// <summary>How much the corners are darkened (0: none).</summary>
     public float Vignette = 0.32f;
 

@@ -5,15 +5,15 @@ namespace Trakora.Engine.Rendering;
 
 /// <summary>
 /// Post-processing of a screen camera with an enabled <see cref="PostProcessLayer"/>: the camera draws into a texture of
-/// the screen's size; a bright pass writes what is brighter than the threshold into a quarter-size texture (filtered
-/// down); one full-screen pass then grades the picture, adds the blurred bright parts and darkens the corners.
+/// the screen's size; a bright pass writes what is brighter than the threshold into a quarter-size texture (four filtered
+/// fetches a pixel, which blur it); one full-screen pass then grades the picture, adds the blurred bright parts and darkens the corners.
 /// </summary>
 public static unsafe partial class Renderer
 {
     private static RL.Shader _bright, _grade;
     private static RL.RenderTexture2D _sceneTarget, _bloomTarget;
     private static int _targetW, _targetH;
-    private static int _locBrightThreshold, _locGradeBloom, _locGradeParams, _locGradeTint, _locGradeTexel;
+    private static int _locBrightThreshold, _locBrightTexel, _locGradeBloom, _locGradeParams, _locGradeTint;
 
     private const string ScreenVertex = """
         #version 330
@@ -31,11 +31,19 @@ public static unsafe partial class Renderer
         uniform sampler2D texture0;
         uniform float threshold;
         out vec4 finalColor;
+        uniform vec2 texel;         // of the source picture
+        vec3 bright(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            return c * smoothstep(threshold, threshold + 0.25, max(c.r, max(c.g, c.b)));
+        }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float l = max(c.r, max(c.g, c.b));
-            finalColor = vec4(c * smoothstep(threshold, threshold + 0.25, l), 1.0);
+            // Four filtered fetches spread over the quarter-size pixel and its neighbours: the blur of the bloom.
+            vec2 d = texel * 2.5;
+            vec3 b = bright(fragTexCoord + vec2(-d.x, -d.y)) + bright(fragTexCoord + vec2(d.x, -d.y))
+                   + bright(fragTexCoord + vec2(-d.x, d.y)) + bright(fragTexCoord + vec2(d.x, d.y));
+            finalColor = vec4(b * 0.25, 1.0);
         }
         """;
 
@@ -46,17 +54,11 @@ public static unsafe partial class Renderer
         uniform sampler2D bloom;
         uniform vec4 gradeParams;   // saturation, contrast, bloom intensity, vignette
         uniform vec3 tint;
-        uniform vec2 bloomTexel;
         out vec4 finalColor;
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 b = texture(bloom, fragTexCoord).rgb * 0.4
-                + (texture(bloom, fragTexCoord + vec2(bloomTexel.x, 0.0) * 1.5).rgb
-                 + texture(bloom, fragTexCoord - vec2(bloomTexel.x, 0.0) * 1.5).rgb
-                 + texture(bloom, fragTexCoord + vec2(0.0, bloomTexel.y) * 1.5).rgb
-                 + texture(bloom, fragTexCoord - vec2(0.0, bloomTexel.y) * 1.5).rgb) * 0.15;
-            c += b * gradeParams.z;
+            c += texture(bloom, fragTexCoord).rgb * gradeParams.z;
             float grey = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(grey), c, gradeParams.x);
             c = (c - 0.5) * gradeParams.y + 0.5;
@@ -71,9 +73,9 @@ public static unsafe partial class Renderer
     {
         _bright = RL.Raylib.LoadShaderFromMemory(ScreenVertex, BrightFragment);
         _grade = RL.Raylib.LoadShaderFromMemory(ScreenVertex, GradeFragment);
-        _locBrightThreshold = Loc(_bright, "threshold");
+        _locBrightThreshold = Loc(_bright, "threshold"); _locBrightTexel = Loc(_bright, "texel");
         _locGradeBloom = Loc(_grade, "bloom"); _locGradeParams = Loc(_grade, "gradeParams");
-        _locGradeTint = Loc(_grade, "tint"); _locGradeTexel = Loc(_grade, "bloomTexel");
+        _locGradeTint = Loc(_grade, "tint");
     }
 
     private static void ReleasePost()
@@ -113,6 +115,7 @@ public static unsafe partial class Renderer
         RL.Raylib.BeginTextureMode(_bloomTarget);
         float threshold = post.BloomThreshold;
         if (_locBrightThreshold >= 0) RL.Raylib.SetShaderValue(_bright, _locBrightThreshold, &threshold, RL.ShaderUniformDataType.Float);
+        SetVec2(_bright, _locBrightTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
         RL.Raylib.BeginShaderMode(_bright);
         RL.Raylib.DrawTexturePro(scene, src, new RL.Rectangle(0, 0, _bloomTarget.Texture.Width, _bloomTarget.Texture.Height), Vector2.Zero, 0, RL.Color.White);
         RL.Raylib.EndShaderMode();
@@ -122,8 +125,7 @@ public static unsafe partial class Renderer
         var bloomTex = _bloomTarget.Texture;
         var p = new Vector4(post.Saturation, post.Contrast, post.BloomIntensity, post.Vignette);
         var tint = post.Tint.ToVector3();
-        var texel = new Vector2(1f / bloomTex.Width, 1f / bloomTex.Height);
-        SetVec4(_grade, _locGradeParams, p); SetVec3(_grade, _locGradeTint, tint); SetVec2(_grade, _locGradeTexel, texel);
+        SetVec4(_grade, _locGradeParams, p); SetVec3(_grade, _locGradeTint, tint);
         RL.Raylib.BeginShaderMode(_grade);
         if (_locGradeBloom >= 0) RL.Raylib.SetShaderValueTexture(_grade, _locGradeBloom, bloomTex);
         RL.Raylib.DrawTexturePro(scene, src, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);

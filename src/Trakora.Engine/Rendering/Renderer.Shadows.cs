@@ -6,7 +6,7 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The sun's shadow map: each frame the renderers that cast shadows in a square around the main camera's view are drawn
 /// from the sun into a depth texture (an orthographic view, snapped to whole texels so the edges do not crawl as the
-/// camera moves); the lit shader compares every fragment in that square against it with a four-tap filter and fades
+/// camera moves); the lit shader compares every fragment in that square against it (one filtered comparison, four texels) and fades
 /// the shadows out towards the square's edge.
 /// </summary>
 public static unsafe partial class Renderer
@@ -63,6 +63,7 @@ public static unsafe partial class Renderer
         if (_shadowFbo != 0) { RL.Rlgl.UnloadFramebuffer(_shadowFbo); RL.Rlgl.UnloadTexture(_shadowTexId); _shadowFbo = _shadowTexId = 0; }
         _shadowFbo = RL.Rlgl.LoadFramebuffer();
         _shadowTexId = RL.Rlgl.LoadTextureDepth(size, size, false);
+        ShadowCompare(_shadowTexId);
         RL.Rlgl.EnableFramebuffer(_shadowFbo);
         RL.Rlgl.FramebufferAttach(_shadowFbo, _shadowTexId, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         bool ok = RL.Rlgl.FramebufferComplete(_shadowFbo);
@@ -77,6 +78,22 @@ public static unsafe partial class Renderer
         }
         _shadowSize = size;
         return true;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void GlBindTexture(uint target, uint id);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")] private static extern void GlTexParameteri(uint target, uint name, int value);
+
+    /// <summary>Makes the depth texture compare in the sampler (lit when the stored depth is not nearer), filtered linearly.</summary>
+    private static void ShadowCompare(uint tex)
+    {
+        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, CompareMode = 0x884C, CompareFunc = 0x884D;
+        const int Linear = 0x2601, CompareRefToTexture = 0x884E, LessEqual = 0x0203;
+        GlBindTexture(Texture2D, tex);
+        GlTexParameteri(Texture2D, MinFilter, Linear);
+        GlTexParameteri(Texture2D, MagFilter, Linear);
+        GlTexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        GlTexParameteri(Texture2D, CompareFunc, LessEqual);
+        GlBindTexture(Texture2D, 0);
     }
 
     /// <summary>The square the shadow map covers for a camera: its centre and half width in metres.</summary>

@@ -26,13 +26,17 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragShadow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragShadow = (lightVP * world).xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -46,6 +50,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -55,8 +60,7 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec2 surface;     // unlit (0/1), alpha cutoff (negative: none)
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
+        uniform sampler2DShadow shadowMap; // compares in hardware: one linear fetch filters four texels
         uniform vec4 shadowParams; // on (0/1), texel size, depth bias
         out vec4 finalColor;
         {{FogFunction}}
@@ -64,19 +68,13 @@ internal static class Shaders
         float shadowAmount(float ndl)
         {
             if (shadowParams.x < 0.5 || ndl <= 0.0) return 0.0;
-            vec4 ls = lightVP * vec4(fragPosition, 1.0);
-            vec3 p = ls.xyz / ls.w;
+            vec3 p = fragShadow;   // orthographic: no division
             float edge = max(abs(p.x), abs(p.y));
             if (edge >= 1.0 || p.z >= 1.0) return 0.0;
             p = p * 0.5 + 0.5;
             float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
-            float t = shadowParams.y * 0.75;
-            float s = 0.0;
-            s += step(texture(shadowMap, p.xy + vec2(-t, -t)).r + bias, p.z);
-            s += step(texture(shadowMap, p.xy + vec2( t, -t)).r + bias, p.z);
-            s += step(texture(shadowMap, p.xy + vec2(-t,  t)).r + bias, p.z);
-            s += step(texture(shadowMap, p.xy + vec2( t,  t)).r + bias, p.z);
-            return s * 0.25 * (1.0 - smoothstep(0.8, 1.0, edge));
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            return (1.0 - lit) * (1.0 - smoothstep(0.8, 1.0, edge));
         }
         void main()
         {

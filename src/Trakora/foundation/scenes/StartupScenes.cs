@@ -47,6 +47,20 @@ public static class StartupScenes
         note.RectTransform.AnchoredPosition = new Vector2(0, 80);
         note.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
+        // The graphics benchmark (first start only) shows its progress under the spinner.
+        var bench = new SceneObject("PerformanceScoreController").AddComponent<Trakora.Career.Settings.PerformanceScoreController>();
+        var row = UIFactory.CreateRect("BenchmarkRow", canvas);
+        row.AnchoredPosition = new Vector2(0, -290);
+        row.SizeDelta = new Vector2(900, 110);
+        var benchText = UIFactory.CreateText(row, "Text", "首次启动：正在检测设备性能，以选择合适的画质…", UISkin.FontSmall, UISkin.Text, size: new Vector2(900, 50));
+        benchText.RectTransform.AnchoredPosition = new Vector2(0, 30);
+        var bar = UIFactory.CreateProgressBar(row, "Bar", new Vector2(720, 22), UISkin.Accent);
+        ((RectTransform)bar.Transform.Parent!).AnchoredPosition = new Vector2(0, -25);
+        bar.FillAmount = 0;
+        bench.progressRoot = row.SceneObject;
+        bench.progressBar = bar;
+        row.SceneObject.SetActive(false);
+
         var menu = new SceneObject("LoadingMenu").AddComponent<LoadingMenu>();
         menu.sceneName = SceneConfig.MenuScene;
     }
@@ -128,6 +142,10 @@ public static class StartupScenes
         canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         canvas.SceneObject.AddComponent<MenuStartSplash>();
         Trakora.Ads.FakeBanner.Build(canvas);
+        var settings = Trakora.Career.Settings.SettingPanel.Build(canvas);
+        var open = UIFactory.CreateButton(canvas, "SettingButton", "设置", new Vector2(220, 90), ButtonStyle.Flat, settings.Open, 36);
+        open.RectTransform.AnchorMin = open.RectTransform.AnchorMax = new Vector2(1, 1);
+        open.RectTransform.AnchoredPosition = new Vector2(-150, -80);
         Trakora.Foundation.UI.SaveNotice.Place();
     }
 
