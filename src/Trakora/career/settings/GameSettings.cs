@@ -211,7 +211,12 @@ public class SettingUnit : Behaviour
             if (buttonSprites.Length > 1 && buttonSprites[on ? 1 : 0] is { } s) buttonImage.Sprite = s;
             buttonImage.Color = on ? UISkin.Accent : UISkin.Flat;
         }
-        if (knob is not null) knob.AnchoredPosition = new System.Numerics.Vector2(on ? 38 : -38, 0);
-        if (stateText is not null) stateText.Value = on ? "开" : "关";
+        // The knob at the switch's "on" or "off" end, the state text at the other.
+        if (knob is not null) knob.AnchoredPosition = new System.Numerics.Vector2(on ? 40 : -40, 0);
+        if (stateText is not null)
+        {
+            stateText.Value = on ? "开" : "关";
+            stateText.RectTransform().AnchoredPosition = new System.Numerics.Vector2(on ? -34 : 34, 0);
+        }
     }
 }

@@ -147,9 +147,15 @@ public class PerformanceScoreController : Behaviour
         else finishAction();
     }
 
+    /// <summary>
+    /// Without a window there is nothing to measure (draws are only counted): the benchmark waits for a start with a
+    /// window, and nothing is stored. Tests switch this on to run the routine over the counted draws.
+    /// </summary>
+    internal static bool MeasureWithoutWindow;
+
     public void ToPerformance(Action? finishAction)
     {
-        if (Score > 1) { finishAction?.Invoke(); return; }
+        if (Score > 1 || (Application.IsHeadless && !MeasureWithoutWindow)) { finishAction?.Invoke(); return; }
         if (IsRunning) return;
         _finishAction = finishAction;
         StartCoroutine(PerformanceTestAction());

@@ -14,7 +14,7 @@ public class SettingPanel : Behaviour, ICancelHandler
 {
     public static readonly string[] QualityOptions = { "低", "中", "高" };
     public static readonly string[] DensityOptions = { "稀少", "正常", "拥挤" };
-    public static readonly string[] ControlOptions = { "按键", "重力感应（键盘）", "方向盘", "摇杆" };
+    public static readonly string[] ControlOptions = { "按键", "重力感应", "方向盘", "摇杆" };
     public static readonly string[] GearOptions = { "自动挡", "手动换挡" };
 
     public static SettingPanel? Current { get; private set; }
@@ -48,7 +48,7 @@ public class SettingPanel : Behaviour, ICancelHandler
         root.Stretch();
         var panel = root.SceneObject.AddComponent<SettingPanel>();
         UIFactory.CreateBackdrop(root, "Bg");
-        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1320, 860)).RectTransform;
+        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1320, 860), UISkin.Panel.WithAlpha(1f)).RectTransform;
         var title = UIFactory.CreateText(pane, "Title", "设置", UISkin.FontTitle, UISkin.Text);
         title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
         title.RectTransform.AnchoredPosition = new Vector2(0, -64);
@@ -58,29 +58,29 @@ public class SettingPanel : Behaviour, ICancelHandler
         crt.AnchorMin = crt.AnchorMax = new Vector2(1, 1);
         crt.AnchoredPosition = new Vector2(-64, -64);
 
-        // Two columns of rows: the picture on the left, the play on the right.
-        float y0 = 230, step = 130;
-        Row(pane, "CameraEffect", "画面特效", "调色、泛光与暗角", -330, y0);
-        var effect = Switch(pane, "CameraEffectButton", SettingUnit.SettingType.CameraEffect, -330, y0);
-        Row(pane, "LightShadow", "光影", "实时阴影", -330, y0 - step);
-        var shadow = Switch(pane, "LightShadowButton", SettingUnit.SettingType.LightShadow, -330, y0 - step);
-        Row(pane, "Quality", "画质", "", -330, y0 - 2 * step);
-        var quality = Dropdown<QualityTypeSetting>(pane, "QualityDropdown", QualityOptions, -330, y0 - 2 * step);
+        // Two columns of rows: the picture on the left, the play on the right; a row's label at its left, its control at its right.
+        float y0 = 220, step = 140;
+        Row(pane, "CameraEffect", "画面特效", "调色、泛光与暗角", -320, y0);
+        var effect = Switch(pane, "CameraEffectButton", SettingUnit.SettingType.CameraEffect, -320, y0);
+        Row(pane, "LightShadow", "光影", "实时阴影", -320, y0 - step);
+        var shadow = Switch(pane, "LightShadowButton", SettingUnit.SettingType.LightShadow, -320, y0 - step);
+        Row(pane, "Quality", "画质", "", -320, y0 - 2 * step);
+        var quality = Dropdown<QualityTypeSetting>(pane, "QualityDropdown", QualityOptions, -320, y0 - 2 * step);
         var marks = quality.SceneObject.Transform.Parent!.SceneObject.AddComponent<QualitySettingSelectPane>();
         for (int i = 0; i < 3; i++)
         {
             var mark = UIFactory.CreateText(pane, "Recommend_" + i, "推荐：" + QualityOptions[i], UISkin.FontSmall, UISkin.Success, TextAnchor.MiddleLeft);
-            mark.RectTransform.AnchoredPosition = new Vector2(-540, y0 - 2 * step - 44);
-            mark.RectTransform.SizeDelta = new Vector2(300, 40);
+            mark.RectTransform.AnchoredPosition = new Vector2(-460, y0 - 2 * step - 32);
+            mark.RectTransform.SizeDelta = new Vector2(300, 36);
             marks.recommendList[i] = mark.SceneObject;
         }
 
-        Row(pane, "Density", "交通密度", "进入驾驶时生效", 330, y0);
-        Dropdown<CarDensitySetting>(pane, "DensityDropdown", DensityOptions, 330, y0);
-        Row(pane, "Control", "操控方式", "", 330, y0 - step);
-        Dropdown<ControllerTypeSetting>(pane, "ControlDropdown", ControlOptions, 330, y0 - step);
-        Row(pane, "Gear", "变速箱", "手动换挡：左Shift升挡，左Ctrl降挡", 330, y0 - 2 * step);
-        Dropdown<GearTypeSetting>(pane, "GearDropdown", GearOptions, 330, y0 - 2 * step);
+        Row(pane, "Density", "交通密度", "进入驾驶时生效", 320, y0);
+        Dropdown<CarDensitySetting>(pane, "DensityDropdown", DensityOptions, 320, y0);
+        Row(pane, "Control", "操控方式", "重力感应在电脑上即键盘、手柄", 320, y0 - step);
+        Dropdown<ControllerTypeSetting>(pane, "ControlDropdown", ControlOptions, 320, y0 - step);
+        Row(pane, "Gear", "变速箱", "手动：左Shift升挡 左Ctrl降挡", 320, y0 - 2 * step);
+        Dropdown<GearTypeSetting>(pane, "GearDropdown", GearOptions, 320, y0 - 2 * step);
 
         var hint = UIFactory.CreateText(pane, "Hint", "所有设置即时保存", UISkin.FontSmall, UISkin.TextMuted);
         hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = new Vector2(0.5f, 0);
@@ -97,18 +97,18 @@ public class SettingPanel : Behaviour, ICancelHandler
     private static void Row(RectTransform pane, string name, string label, string note, float x, float y)
     {
         var t = UIFactory.CreateText(pane, name + "Label", label, UISkin.FontBody + 4, UISkin.Text, TextAnchor.MiddleLeft);
-        t.RectTransform.AnchoredPosition = new Vector2(x - 100, y + (note.Length > 0 ? 14 : 0));
-        t.RectTransform.SizeDelta = new Vector2(400, 56);
+        t.RectTransform.AnchoredPosition = new Vector2(x - 130, y + (note.Length > 0 ? 14 : 0));
+        t.RectTransform.SizeDelta = new Vector2(320, 56);
         if (note.Length == 0) return;
-        var n = UIFactory.CreateText(pane, name + "Note", note, UISkin.FontSmall - 4, UISkin.TextMuted, TextAnchor.MiddleLeft);
-        n.RectTransform.AnchoredPosition = new Vector2(x - 100, y - 30);
-        n.RectTransform.SizeDelta = new Vector2(400, 36);
+        var n = UIFactory.CreateText(pane, name + "Note", note, UISkin.FontSmall - 6, UISkin.TextMuted, TextAnchor.MiddleLeft);
+        n.RectTransform.AnchoredPosition = new Vector2(x - 130, y - 32);
+        n.RectTransform.SizeDelta = new Vector2(320, 36);
     }
 
     private static SettingUnit Switch(RectTransform pane, string name, SettingUnit.SettingType type, float x, float y)
     {
         var pill = UIFactory.CreateImage(pane, name, new Vector2(160, 72), UISkin.Flat, UISkin.PillSprite);
-        pill.RectTransform.AnchoredPosition = new Vector2(x + 180, y);
+        pill.RectTransform.AnchoredPosition = new Vector2(x + 210, y);
         var knob = UIFactory.CreateImage(pill.Transform, "Knob", new Vector2(60, 60), UISkin.Text, UISkin.Circle);
         knob.RaycastTarget = false;
         var state = UIFactory.CreateText(pill.Transform, "State", "关", UISkin.FontSmall, UISkin.Text);
@@ -123,15 +123,13 @@ public class SettingPanel : Behaviour, ICancelHandler
         var b = pill.SceneObject.AddComponent<Button>();
         b.TargetGraphic = pill;
         b.OnClick.AddListener(unit.OnTouch);
-        // The state text sits on the side away from the knob.
-        state.RectTransform.AnchoredPosition = Vector2.Zero;
         return unit;
     }
 
     private static Dropdown Dropdown<T>(RectTransform pane, string name, string[] options, float x, float y) where T : DropdownSetting, new()
     {
-        var dd = UIFactory.CreateDropdown(pane, name, options, new Vector2(340, 76));
-        dd.RectTransform().AnchoredPosition = new Vector2(x + 260, y);
+        var dd = UIFactory.CreateDropdown(pane, name, options, new Vector2(300, 76));
+        dd.RectTransform().AnchoredPosition = new Vector2(x + 140, y);
         dd.SceneObject.AddComponent<T>().dropdown = dd;
         return dd;
     }
