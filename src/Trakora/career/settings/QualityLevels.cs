@@ -92,11 +92,11 @@ public class PerformanceScoreController : Behaviour
 {
     public const string ScoreKey = "PerformanceScore";
     /// <summary>
-    /// Scores (draws per millisecond, measured as below) from which the middle and the high level are chosen. Set for
-    /// this renderer: software OpenGL on an 8-core machine scores about 400 and takes the middle level; a graphics card
-    /// scores several thousand. See docs/rendering.md.
+    /// Scores (draws per counted millisecond, measured as below) from which the high and the middle level are chosen,
+    /// set for this renderer: a graphics card issues several thousand draws a millisecond; software OpenGL (Mesa
+    /// llvmpipe) on 8 or more cores scores about 160 and takes the middle level; slower software rendering the low one.
     /// </summary>
-    public const float HighScore = 1500f, MiddleScore = 250f;
+    public const float HighScore = 1000f, MiddleScore = 100f;
     public const int DrawsPerBatch = 10000, MaxBatches = 1000, MeasuredFrames = 21;
     public const long FrameBudgetMs = 16;
 
