@@ -106,6 +106,24 @@ public static unsafe partial class Renderer
         return (t.Position + flat * (distance * 0.4f), distance * 0.6f);
     }
 
+    /// <summary>
+    /// The light's square for a camera: around <see cref="ShadowArea"/>, in the light's frame (right and up across the
+    /// light), its centre snapped to whole texels of a map of <paramref name="size"/> so that shadow edges hold still
+    /// while the camera moves.
+    /// </summary>
+    internal static ShadowFrame ShadowFrameFor(Camera cam, Vector3 lightDirection, float distance, int size)
+    {
+        var dir = Vector3.Normalize(lightDirection);
+        var (centre, half) = ShadowArea(cam, distance);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, dir));
+        var lightUp = Vector3.Cross(dir, right);
+        float texel = 2 * half / size;
+        float sx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel, sy = MathF.Round(Vector3.Dot(centre, lightUp) / texel) * texel;
+        centre += right * (sx - Vector3.Dot(centre, right)) + lightUp * (sy - Vector3.Dot(centre, lightUp));
+        return new ShadowFrame(centre, right, lightUp, half);
+    }
+
     /// <summary>Whether a shadow caster's world bounds reach the light's square (the light's view box, seen along the light).</summary>
     internal static bool InShadowBox(Bounds b, in ShadowFrame frame)
     {
@@ -128,17 +146,10 @@ public static unsafe partial class Renderer
         if (!EnsureShadowTarget(size)) return;
 
         var dir = Vector3.Normalize(sun.Direction);
-        var (centre, half) = ShadowArea(cam, distance);
-        // The light's frame in engine space; the centre is snapped to whole texels along the light's right and up.
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(up, dir));
-        var lightUp = Vector3.Cross(dir, right);
-        float texel = 2 * half / size;
-        float sx = MathF.Round(Vector3.Dot(centre, right) / texel) * texel, sy = MathF.Round(Vector3.Dot(centre, lightUp) / texel) * texel;
-        centre += right * (sx - Vector3.Dot(centre, right)) + lightUp * (sy - Vector3.Dot(centre, lightUp));
+        var frame = ShadowFrameFor(cam, dir, distance, size);
+        var (centre, lightUp, half) = (frame.Centre, frame.Up, frame.HalfSize);
         const float back = 400f;
         var eye = centre - dir * back;
-        var frame = new ShadowFrame(centre, right, lightUp, half);
 
         var target = new RL.RenderTexture2D { Id = _shadowFbo, Texture = new RL.Texture2D { Id = 0, Width = size, Height = size } };
         RL.Raylib.BeginTextureMode(target);
