@@ -1,6 +1,7 @@
 using System.Globalization;
 using Trakora.Career.Jobs;
 using Trakora.Engine;
+using Trakora.Engine.Storage;
 using Trakora.Foundation.State;
 using Trakora.World.Vehicle;
 
@@ -23,8 +24,10 @@ public static class GameSession
         jobs?.SaveNow();
         if (pc is null && jobs?.jobDataObject.HaveJob != true) return;
         var job = jobs?.jobDataObject;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "progress saved: job clock {0} s, fuel {1}, health {2}, energy {3}",
+        // A store that holds writes back (read-only, full, locked) has not saved them: the line says so.
+        string what = PlayerStorage.Current is { PendingWrites: > 0 } ? "progress kept in memory only (the save store holds the writes back)" : "progress saved";
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{4}: job clock {0} s, fuel {1}, health {2}, energy {3}",
             job is { HaveJob: true } ? JobDataObject.Number(job.jobTime) : "-", pc?.truckData?.fuel.ToString("R", CultureInfo.InvariantCulture) ?? "-",
-            pc?.truckData?.health.ToString("R", CultureInfo.InvariantCulture) ?? "-", DataManager.PlayerEngrgy.ToString("R", CultureInfo.InvariantCulture)));
+            pc?.truckData?.health.ToString("R", CultureInfo.InvariantCulture) ?? "-", DataManager.PlayerEngrgy.ToString("R", CultureInfo.InvariantCulture), what));
     }
 }
