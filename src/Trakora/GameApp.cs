@@ -39,6 +39,9 @@ public static class GameApp
         new("--preview-speed", OptionValue.Required, "M/S", "world preview: camera speed", Developer: true, Check: Number),
         new("--preview-stop", OptionValue.Required, "SECONDS", "world preview: stop after this many seconds", Developer: true, Check: Number),
         new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
+        new(Trakora.Services.Compliance.FirstStartSeed.Option, OptionValue.Optional, "BIRTHDATE",
+            "store the privacy consent and a test identity (born BIRTHDATE, yyyy-MM-dd; default an adult) in the data folder, so the run starts past the first-start screens",
+            Developer: true, Check: Trakora.Services.Compliance.FirstStartSeed.CheckBirth),
     ];
 
     /// <summary>Every option, for --help.</summary>
@@ -78,6 +81,7 @@ public static class GameApp
         try
         {
             if (DevCommands.TryRun(args, out int devExit)) return devExit;
+            Trakora.Services.Compliance.FirstStartSeed.ApplyFrom(o.Extra);
             UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
             using var signals = QuitSignals.Install();
             void Start()

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 
 namespace GoodsIcons;
@@ -236,96 +234,8 @@ public static class GoodsIconPainter
 
     // ---- PNG (8-bit RGBA, no interlace, filter 0 on every row) ----
 
-    public static byte[] EncodePng(byte[] rgba, int width, int height)
-    {
-        var raw = new byte[height * (width * 4 + 1)];
-        for (int y = 0; y < height; y++)
-            Buffer.BlockCopy(rgba, y * width * 4, raw, y * (width * 4 + 1) + 1, width * 4);
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true)) zs.Write(raw);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8;   // bit depth
-        ihdr[9] = 6;   // RGBA
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", z.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
+    public static byte[] EncodePng(byte[] rgba, int width, int height) => ContentTools.PngFile.Encode(rgba, width, height);
 
-    /// <summary>Reads back a PNG written by <see cref="EncodePng"/> (RGBA, filter 0); null for anything else.</summary>
-    public static byte[]? DecodePng(byte[] png, out int width, out int height)
-    {
-        width = height = 0;
-        if (png.Length < 8 || png[0] != 0x89 || png[1] != 0x50) return null;
-        using var idat = new MemoryStream();
-        int at = 8;
-        while (at + 8 <= png.Length)
-        {
-            int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            string type = Encoding.ASCII.GetString(png, at + 4, 4);
-            if (len < 0 || at + 12 + len > png.Length) return null;
-            var data = png.AsSpan(at + 8, len);
-            if (type == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (data[8] != 8 || data[9] != 6) return null;
-            }
-            else if (type == "IDAT") idat.Write(data);
-            at += 12 + len;
-        }
-        if (width <= 0 || height <= 0) return null;
-        idat.Position = 0;
-        using var zs = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        zs.CopyTo(raw);
-        var bytes = raw.ToArray();
-        int stride = width * 4 + 1;
-        if (bytes.Length != stride * height) return null;
-        var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-        {
-            if (bytes[y * stride] != 0) return null;
-            Buffer.BlockCopy(bytes, y * stride + 1, rgba, y * width * 4, width * 4);
-        }
-        return rgba;
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[8];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        Encoding.ASCII.GetBytes(type, 0, 4, head, 4);
-        s.Write(head);
-        s.Write(data);
-        uint crc = Crc32(head.AsSpan(4, 4), 0xFFFFFFFF);
-        crc = Crc32(data, crc) ^ 0xFFFFFFFF;
-        var tail = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
-        s.Write(tail);
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data, uint crc)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
+    /// <summary>Reads back a PNG (RGBA); null for anything else.</summary>
+    public static byte[]? DecodePng(byte[] png, out int width, out int height) => ContentTools.PngFile.Decode(png, out width, out height);
 }

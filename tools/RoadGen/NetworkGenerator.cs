@@ -466,6 +466,7 @@ public sealed class NetworkGenerator
                 scale = Vector3.One,
                 trafficDensity = 0.05f,
                 tooltip = c.Tooltip,
+                guideCameras = GuideCameras(c),
             });
         }
         db.chunckDatas = chunks.ToArray();
@@ -481,6 +482,35 @@ public sealed class NetworkGenerator
             spawnChunckIds = [cityCells[city.Id].Single(c => c.Role == Role.Logistics).Id, cityCells[city.Id].Single(c => c.Role == Role.Parking).Id],
         }).ToArray();
         return db.Attach();
+    }
+
+    // ------------------------------------------------------------------ tutorial cameras
+
+    /// <summary>
+    /// The first-job tutorial's fly-over: five views near 北京 (its centre, its freight station, the toll booth towards
+    /// 承德, the service area towards 张家口, the highway towards 廊坊), in chunk-local poses.
+    /// </summary>
+    private GuideCameraData[] GuideCameras(Cell c)
+    {
+        const int Beijing = 0;
+        int LinkIndex(int a, int b) => Array.IndexOf(Links, (a, b));
+        if (c.Owner == Beijing && c.Label) return [LookFrom(new(-70, 38, -95), new(10, 0, 10), 58)];
+        if (c.Owner == Beijing && c.Role == Role.Logistics) return [LookFrom(new(-45, 32, -85), new(70, 2, 20), 55)];
+        if (c.Role == Role.Toll && c.Owner == Beijing && c.Link == LinkIndex(0, 11)) return [LookFrom(new(34, 16, 92), new(0, 4, 0), 55)];
+        if (c.Role == Role.Service && c.Link == LinkIndex(0, 10)) return [LookFrom(new(-12, 42, -140), new(40, 0, 20), 58)];
+        if (c.Role == Role.Highway && c.Link == LinkIndex(0, 5) && c == linkCells[LinkIndex(0, 5)].First(x => x.Role == Role.Highway))
+            return [LookFrom(new(18, 9, -120), new(0, 2, 60), 52)];
+        return [];
+    }
+
+    /// <summary>A camera at <paramref name="from"/> looking at <paramref name="at"/> (+z forward, +y up; pitch positive looks down).</summary>
+    private static GuideCameraData LookFrom(Vector3 from, Vector3 at, float fov)
+    {
+        var d = at - from;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        static float R(float v) => MathF.Round(v, 1);
+        return new GuideCameraData { position = from, euler = new Vector3(R(pitch), R(yaw), 0), fieldOfView = fov };
     }
 
     /// <summary>The city a road sign names for leaving the cell in that direction (fewest cells), or the cell's own city.</summary>

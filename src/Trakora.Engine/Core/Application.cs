@@ -75,6 +75,7 @@ public static class Application
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) { reason = "not an absolute address"; return false; }
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) { reason = "only http and https addresses are opened"; return false; }
         if (string.IsNullOrEmpty(u.Host)) { reason = "no host"; return false; }
+        if (!string.IsNullOrEmpty(u.UserInfo)) { reason = "user information in the address"; return false; }
         return true;
     }
 
@@ -92,12 +93,53 @@ public static class Application
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Asked when the player closes the window: a handler that answers true has taken the request (a confirmation is
+    /// showing) and the game goes on; without one, or when it answers false, the game quits.
+    /// </summary>
+    public static Func<bool>? CloseRequestHandler { get; set; }
+
+    /// <summary>The window's close button: the game's handler decides, else the game quits.</summary>
+    public static void RequestClose()
+    {
+        bool taken;
+        try { taken = CloseRequestHandler?.Invoke() == true; }
+        catch (Exception e)
+        {
+            if (RethrowHookExceptions) throw;
+            Log.Error($"Close request handler failed: {e}");
+            taken = false;
+        }
+        if (!taken) Quit();
+    }
+
     internal static void RaiseQuitting()
     {
         if (IsQuitting) return;
         IsQuitting = true;
         Runtime.Broadcast(b => b.OnApplicationQuit());
         Quitting?.Invoke();
+    }
+
+    /// <summary>
+    /// Opens a page shipped with the game (an existing file under the assets folder) with the system's opener, as
+    /// the file's absolute address in one argument and never through a shell. False for any other path.
+    /// </summary>
+    public static bool OpenLocalPage(string path)
+    {
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Resources.AssetsRoot)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(path);
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            Log.Warning("OpenLocalPage refused: not a page shipped with the game");
+            return false;
+        }
+        try { return UrlOpener(new Uri(full).AbsoluteUri); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning("OpenLocalPage failed: " + e.Message);
+            return false;
+        }
     }
 
     public static void SetFocus(bool focus)
@@ -108,5 +150,5 @@ public static class Application
     }
     public static void SetPaused(bool paused) => Runtime.Broadcast(b => b.OnApplicationPause(paused));
 
-    internal static void Reset() { IsQuitting = false; QuitRequested = false; HasFocus = true; Quitting = null; }
+    internal static void Reset() { IsQuitting = false; QuitRequested = false; HasFocus = true; Quitting = null; CloseRequestHandler = null; }
 }

@@ -5,7 +5,7 @@ using Color = Raylib_cs.Color;
 
 namespace Trakora.Engine.Hosting;
 
-/// <summary>The desktop window: 1280x720, resizable, titled "Trakora". Escape does not close it; the game decides.</summary>
+/// <summary>The desktop window: 1280x720, resizable, titled "Trakora". Escape does not close it, and its close button asks the game (<see cref="Application.RequestClose"/>).</summary>
 public sealed class WindowHost
 {
     private readonly HostOptions _options;
@@ -54,7 +54,7 @@ public sealed class WindowHost
         bool shot = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (Raylib.WindowShouldClose()) Application.RequestClose();
             if (lastFps != Time.TargetFrameRate) { ApplyTargetFps(); lastFps = Time.TargetFrameRate; }
             Application.SetFocus(Raylib.IsWindowFocused());
             Input.BeginFrame(PollInput());

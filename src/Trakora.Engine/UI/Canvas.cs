@@ -85,14 +85,18 @@ public class Canvas : Behaviour
 
     internal static void ResetAll() { EnabledCanvases.Clear(); }
 
-    /// <summary>Fits a root canvas's rectangle to the screen (the nested ones follow their parents).</summary>
+    /// <summary>
+    /// Fits a root canvas's rectangle to the screen (the nested ones follow their parents). A canvas under a plain
+    /// object (a kept manager's child, no UI above it) is a root canvas too.
+    /// </summary>
     internal void FitToScreen()
     {
         if (Transform is not RectTransform rt) return;
-        if (Transform.Parent is not null && !OverrideSorting) return;
+        bool inUi = Transform.Parent is RectTransform;
+        if (inUi && !OverrideSorting) return;
         var scaler = SceneObject.GetComponent<CanvasScaler>();
         float scale = scaler is { Enabled: true } ? scaler.ComputeScale(UIScreen.Size) : 1f;
-        if (Transform.Parent is not null) { ScaleFactor = scale; return; }
+        if (inUi) { ScaleFactor = scale; return; }
         ScaleFactor = scale;
         var size = UIScreen.Size / scale;
         if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;

@@ -10,10 +10,16 @@ namespace Trakora.Engine.Web;
 public sealed class WebRequest : IAwaitable
 {
     private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10) });
+    private static readonly object InFlightGate = new();
+    private static int _inFlight;
+
     /// <summary>Seconds before a request gives up.</summary>
     public static double DefaultTimeoutSeconds { get; set; } = 15;
 
     private volatile bool _done;
+    private readonly ManualResetEventSlim _exchanged = new(false);
+    private (int Status, byte[] Data, string? Error) _result;
+
     public string Url { get; }
     public bool IsDone => _done;
     public string? Error { get; private set; }
@@ -25,6 +31,28 @@ public sealed class WebRequest : IAwaitable
     public event Action<WebRequest>? Completed;
 
     private WebRequest(string url) { Url = url; }
+
+    /// <summary>Requests whose exchange with the server has not ended yet.</summary>
+    public static int InFlight { get { lock (InFlightGate) return _inFlight; } }
+
+    /// <summary>
+    /// Blocks the calling thread until no request is on the wire, or the limit passes (false). The results are handed
+    /// to the main thread as usual: they arrive at its next frame. Tests use this instead of polling the wall clock.
+    /// </summary>
+    public static bool WaitForIdle(TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        lock (InFlightGate)
+        {
+            while (_inFlight > 0)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(InFlightGate, left);
+            }
+            return true;
+        }
+    }
 
     /// <summary>Whether a URL may be requested: https anywhere, http only to this machine.</summary>
     public static bool IsAllowed(string url, out string? reason)
@@ -41,6 +69,7 @@ public sealed class WebRequest : IAwaitable
     public static WebRequest Get(string url, double? timeoutSeconds = null, long? maxBytes = null)
         => Start(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds, maxBytes);
 
+    /// <summary>A form POST; the fields are sent in the order given.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, double? timeoutSeconds = null)
     {
         var list = fields.ToList();
@@ -55,10 +84,13 @@ public sealed class WebRequest : IAwaitable
         var r = new WebRequest(url);
         if (!IsAllowed(url, out var reason))
         {
-            r.Finish(null, 0, Array.Empty<byte>(), $"refused: {reason}");
+            r._result = (0, Array.Empty<byte>(), $"refused: {reason}");
+            r._exchanged.Set();
+            r.Complete();
             return r;
         }
         var timeout = TimeSpan.FromSeconds(timeoutSeconds ?? DefaultTimeoutSeconds);
+        lock (InFlightGate) _inFlight++;
         _ = Task.Run(async () =>
         {
             using var cts = new CancellationTokenSource(timeout);
@@ -76,16 +108,36 @@ public sealed class WebRequest : IAwaitable
                 }
                 else bytes = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
                 string? err = resp.IsSuccessStatusCode ? null : $"HTTP {(int)resp.StatusCode}";
-                EngineLoop.RunOnMainThread(() => r.Finish(null, (int)resp.StatusCode, bytes, err));
+                r._result = ((int)resp.StatusCode, bytes, err);
             }
-            catch (OperationCanceledException) { EngineLoop.RunOnMainThread(() => r.Finish(null, 0, Array.Empty<byte>(), "timed out")); }
-            catch (Exception e) { EngineLoop.RunOnMainThread(() => r.Finish(null, 0, Array.Empty<byte>(), e.GetType().Name + ": " + e.Message)); }
+            catch (OperationCanceledException) { r._result = (0, Array.Empty<byte>(), "timed out"); }
+            catch (Exception e) { r._result = (0, Array.Empty<byte>(), e.GetType().Name + ": " + e.Message); }
+            finally
+            {
+                r._exchanged.Set();
+                EngineLoop.RunOnMainThread(r.Complete);
+                lock (InFlightGate) { _inFlight--; Monitor.PulseAll(InFlightGate); }
+            }
         });
         return r;
     }
 
-    private void Finish(object? _, int status, byte[] data, string? error)
+    /// <summary>
+    /// Blocks the calling thread (the main thread) until the exchange ends or the limit passes; when it ended, the
+    /// result is taken at once (the quit path, which has no next frame). True when the request is done.
+    /// </summary>
+    public bool Wait(TimeSpan limit)
     {
+        if (_done) return true;
+        if (!_exchanged.Wait(limit)) return false;
+        Complete();
+        return true;
+    }
+
+    private void Complete()
+    {
+        if (_done) return;
+        var (status, data, error) = _result;
         StatusCode = status;
         Data = data;
         Text = Encoding.UTF8.GetString(data);

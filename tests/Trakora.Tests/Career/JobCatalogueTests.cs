@@ -51,9 +51,9 @@ public class JobCatalogueTests
 
         Assert.Same(truckJob, catalogue.TruckJobData.jobsData);
         Assert.Equal((42.5f, 90f, true), (catalogue.TruckJobData.jobTime, catalogue.TruckJobData.goodsHealth, catalogue.TruckJobData.isGoodsLoad));
-        // the free-drive key names no offer by design: the record stays held until the next free-drive start
+        // the free-drive key names no offer: the record stays held, bound to a free-drive job with the run's time limit
         Assert.True(catalogue.CarJobData.HaveJob);
-        Assert.Null(catalogue.CarJobData.jobsData);
+        Assert.Equal((JobsDataUnit.CarJobName, JobsDataUnit.CarJobNeedTime), (catalogue.CarJobData.jobsData!.jobName, catalogue.CarJobData.jobsData.jobNeedTime));
         Assert.Same(catalogue.TruckJobData, JobsDataManager.CurrentJobData);
         DataManager.GameMode = GameMode.Car;
         Assert.Same(catalogue.CarJobData, JobsDataManager.CurrentJobData);

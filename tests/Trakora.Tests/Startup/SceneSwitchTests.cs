@@ -1,5 +1,6 @@
 using Trakora.Engine;
 using Trakora.Engine.Testing;
+using Trakora.Tests.State;
 
 namespace Trakora.Tests.Startup;
 
@@ -8,9 +9,14 @@ public class SceneSwitchTests
 {
     private static readonly List<string> Loads = new();
 
+    /// <summary>
+    /// The menu scene with the switcher kept across loads. The caller opens fresh stores first; the first main job is
+    /// finished in them, so the menu stays put instead of starting the guided first run.
+    /// </summary>
     private static EngineTestHost Start()
     {
         var h = EngineTestHost.Start();
+        Trakora.Tests.Menu.MenuWorld.FirstMainJob.IsFinish = true;
         Loads.Clear();
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();
@@ -25,6 +31,7 @@ public class SceneSwitchTests
     [Fact]
     public void ASwitchShowsTheTransitionThenLoadsTheTargetOnce()
     {
+        using var stores = new StoreScope();
         using var h = Start();
         // The return-to-menu interstitial goes through the ad manager, which logs each interstitial it asks for.
         var ads = new SceneObject("AdManager");
@@ -66,6 +73,7 @@ public class SceneSwitchTests
     [Fact]
     public void TheProgressFollowsTheLoadWithALag()
     {
+        using var stores = new StoreScope();
         using var h = Start();
         SceneManager.LoadScene(LoadingManager.TransitionScene, LoadSceneMode.Additive);
         h.Frame();

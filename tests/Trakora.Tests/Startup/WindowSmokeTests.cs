@@ -46,15 +46,17 @@ public class WindowSmokeTests
     }
 
     [Fact]
-    public void HeadlessStartUpRunsTheChainToTheMenu()
+    public void HeadlessStartUpRunsTheChainToTheMenuAndANewPlayerOnIntoTheGuidedFirstRun()
     {
         var dir = Directory.CreateTempSubdirectory("trakora-headless-");
         try
         {
-            var (exit, output) = RunGame("--headless", "--quit-after", "6", "--data-dir", dir.FullName);
+            var (exit, output) = RunGame("--headless", "--quit-after", "6", "--data-dir", dir.FullName, "--seed-player");
             Assert.True(exit == 0, output);
             var scenes = output.Split('\n').Where(l => l.StartsWith("scene ")).Select(l => l.Trim()).ToArray();
-            Assert.Equal(new[] { "scene 0 ConsentScene", "scene 1 LoadingScene", "scene 2 MenuScene" }, scenes);
+            // Fresh stores: the first main job is not finished, so the menu holds it and goes through the transition
+            // straight into the game scene (the menu itself shows once that job is done).
+            Assert.Equal(new[] { "scene 0 ConsentScene", "scene 1 LoadingScene", "scene 2 MenuScene", "scene 4 TransitionScene (additive)", "scene 3 GameScene" }, scenes);
         }
         finally { dir.Delete(true); }
     }
@@ -66,7 +68,7 @@ public class WindowSmokeTests
         try
         {
             File.WriteAllBytes(Path.Combine(dir.FullName, "trakora.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
-            var (exit, output) = RunGame("--headless", "--quit-after", "4", "--data-dir", dir.FullName);
+            var (exit, output) = RunGame("--headless", "--quit-after", "4", "--data-dir", dir.FullName, "--seed-player");
             Assert.True(exit == 0, output);
             Assert.Contains("scene 2 MenuScene", output);
             Assert.Contains(Directory.GetFiles(dir.FullName), f => Path.GetFileName(f).StartsWith("trakora.db.bad-"));

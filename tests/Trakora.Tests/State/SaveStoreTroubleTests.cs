@@ -95,8 +95,10 @@ public class SaveStoreTroubleTests
     private static PopUpPanel? ShownPopup() =>
         EngineObject.FindObjectsOfType<PopUpPanel>().FirstOrDefault(p => p.SceneObject.ActiveInHierarchy);
 
+    /// <summary>The menu itself: the first main job is finished, so the menu does not go on into the guided first run.</summary>
     private static void LoadMenu(Engine.Testing.EngineTestHost h)
     {
+        if (!Menu.MenuWorld.FirstMainJob.IsFinish) Menu.MenuWorld.FirstMainJob.IsFinish = true;
         SceneManager.LoadScene(SceneConfig.MenuScene);
         h.Frames(3);
     }
@@ -113,15 +115,28 @@ public class SaveStoreTroubleTests
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();
         LoadMenu(w.Host);
-        var popup = ShownPopup();
+        // The fresh store holds no company yet: the company dialog's message comes up too, and the notice is not lost
+        // under it but follows once it is closed.
+        var popup = AfterTheCompanyIntro(w.Host);
         Assert.NotNull(popup);
         Assert.Contains(aside, popup!.showText!.Value);
         LoadMenu(w.Host);                       // not pressed yet: still to be told
-        popup = ShownPopup();
+        popup = AfterTheCompanyIntro(w.Host);
         Assert.NotNull(popup);
-        popup!.CloseButton();
+        Assert.Contains(aside, popup!.showText!.Value);
+        popup.CloseButton();
         LoadMenu(w.Host);
-        Assert.Null(ShownPopup());
+        Assert.Null(AfterTheCompanyIntro(w.Host));
+    }
+
+    /// <summary>The shown pop-up once the company dialog's introduction (if it is up) has been closed.</summary>
+    private static PopUpPanel? AfterTheCompanyIntro(Engine.Testing.EngineTestHost h)
+    {
+        var popup = ShownPopup();
+        if (popup?.showText?.Value != Trakora.Career.Screens.RoleInfoPanel.IntroText) return popup;
+        popup.CloseButton();
+        h.Frames(2);
+        return ShownPopup();
     }
 
     [Fact]
@@ -136,7 +151,7 @@ public class SaveStoreTroubleTests
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();
         LoadMenu(w.Host);
-        Assert.Null(ShownPopup());
+        Assert.Null(AfterTheCompanyIntro(w.Host));
 
         StorageFaults.FailWrites(13);   // the disk is full
         DataManager.PlayerMoney = 1234f;
@@ -147,7 +162,7 @@ public class SaveStoreTroubleTests
         popup.CloseButton();
         for (int i = 0; i < 10; i++) { DataManager.PlayerMoney = i; w.Host.Frame(); }
         LoadMenu(w.Host);
-        Assert.Null(ShownPopup());              // once, not at every write or scene
+        Assert.Null(AfterTheCompanyIntro(w.Host));   // once, not at every write or scene
 
         StorageFaults.FailWrites(0);
         now += StoreDatabase.FailingRetrySeconds;

@@ -120,6 +120,15 @@ public class JobsDataManager : SingletonComponent<JobsDataManager>
             bool bound = record.FindJobByKey(mainJobsList, cities);
             record.DropIfUnbound(bound, mainJobsList.Count > 0, cities.Count > 0);
         }
+        // A held free run names no offer: it gets a free-drive job with the run's time limit (without one its clock
+        // read as already run out in every scene after the menu's).
+        var car = CarJobData;
+        var freeRun = JobsDataUnit.NewCarJob();
+        if (car.HaveJob && car.jobsData is null && car.jobKey == freeRun.Key)
+        {
+            freeRun.jobNeedTime = JobsDataUnit.CarJobNeedTime;
+            car.jobsData = freeRun;
+        }
     }
 
     /// <summary>One frame of the autosave and the play-time clock.</summary>

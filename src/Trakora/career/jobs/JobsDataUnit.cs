@@ -175,5 +175,8 @@ public class JobsDataUnit
     /// <summary>A new free-drive offer: not a main job, titled "自由模式", everything else empty or zero.</summary>
     public static JobsDataUnit NewCarJob() => new() { isMain = false, jobName = CarJobName };
 
+    /// <summary>The time limit of a free run in game seconds: the run's real seconds (<see cref="GameConfig.CarModeTime"/>) at the game's time scale.</summary>
+    public static float CarJobNeedTime => GameConfig.GameTimeScale * GameConfig.CarModeTime;
+
     public override string ToString() => $"{jobName} ({Key})";
 }

@@ -17,10 +17,11 @@ public class SettingPanel : Behaviour, ICancelHandler
     public static readonly string[] ControlOptions = { "按键", "重力感应", "方向盘", "摇杆" };
     public static readonly string[] GearOptions = { "自动挡", "手动换挡" };
 
-    public static SettingPanel? Current { get; private set; }
+    private static SettingPanel? _current;
+    /// <summary>The page of the scene that is up, if it has one.</summary>
+    public static SettingPanel? Current => _current is { } p && p.IsAlive ? p : null;
 
-    protected override void Awake() => Current = this;
-    protected override void OnDestroy() { if (Current == this) Current = null; }
+    private static void OpenCurrent() => Current?.Open();
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
@@ -47,6 +48,9 @@ public class SettingPanel : Behaviour, ICancelHandler
         var root = UIFactory.CreateRect("SettingPanel", parent);
         root.Stretch();
         var panel = root.SceneObject.AddComponent<SettingPanel>();
+        _current = panel;
+        // The menu's top bar opens the live page.
+        Trakora.Career.Screens.TopPanel.ShowSettings ??= OpenCurrent;
         UIFactory.CreateBackdrop(root, "Bg");
         var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1320, 860), UISkin.Panel.WithAlpha(1f)).RectTransform;
         var title = UIFactory.CreateText(pane, "Title", "设置", UISkin.FontTitle, UISkin.Text);

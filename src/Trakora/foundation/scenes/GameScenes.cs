@@ -12,7 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(ConsentScene, 0, StartupScenes.BuildConsent);
         SceneManager.Register(LoadingScene, 1, StartupScenes.BuildLoading);
-        SceneManager.Register(SceneConfig.MenuScene, 2, StartupScenes.BuildMenuPlaceholder);
+        SceneManager.Register(SceneConfig.MenuScene, 2, Trakora.Career.Screens.MenuSceneBuilder.Build);
         SceneManager.Register(SceneConfig.GameScene, 3, Trakora.World.Scenes.GameSceneBuilder.Build);
         SceneManager.Register(LoadingManager.TransitionScene, 4, StartupScenes.BuildTransition);
         Trakora.Foundation.UI.UiGallery.Register();

@@ -3,12 +3,15 @@ using Trakora.Engine;
 using Trakora.Engine.Rendering;
 using Trakora.Engine.UI;
 using Trakora.Services.Analytics;
+using Trakora.Services.Bridge;
+using Trakora.Services.Compliance;
 using Trakora.Services.Config;
+using Brimvale.Analysis;
 using Veltra.Template;
 
 namespace Trakora;
 
-/// <summary>Builders of the start-up scenes: consent, loading, transition, and the menu and game placeholders.</summary>
+/// <summary>Builders of the start-up scenes: consent, loading, transition, and the game placeholder.</summary>
 public static class StartupScenes
 {
     public const string GameTitle = "卡车物流";
@@ -16,19 +19,25 @@ public static class StartupScenes
     private static readonly Color Night = Color.FromHex("#101826");
     private static readonly Color Dusk = Color.FromHex("#23324A");
 
-    /// <summary>The consent screen: waits frame by frame until consent is stored, then loads the loading scene.</summary>
+    /// <summary>
+    /// The consent screen: the kept SDK root with the publisher's canvas (the consent pop-up) and the real-name
+    /// manager, under the game's title. It waits frame by frame until consent and an identity are stored, then loads
+    /// the loading scene.
+    /// </summary>
     public static void BuildConsent(Scene scene)
     {
-        var root = new SceneObject("ConsentScreen");
-        root.AddComponent<ConsentGate>();
-        var canvas = UIFactory.CreateCanvas("ConsentCanvas");
+        BuildSdkRootCore(realName: true);
+        var canvas = UIFactory.CreateCanvas("PrivacyCanvas");
         Background(canvas);
+        Title(canvas, 90);
+        HealthNote(canvas);
+        canvas.SceneObject.AddComponent<PrivacyCanvas>();
     }
 
-    /// <summary>The loading scene: the loading menu, the scene switcher and the kept SDK root (configuration owner, analytics, channel root, ad layer).</summary>
+    /// <summary>The loading scene: the loading menu, the scene switcher and the services on the kept SDK root (configuration owner, analytics, alerts, ad layer).</summary>
     public static void BuildLoading(Scene scene)
     {
-        BuildSdkRoot();
+        AddServices(SDKManager.Instance?.SceneObject ?? BuildSdkRootCore(realName: false));
 
         var switcher = new SceneObject("LoadingManager");
         switcher.AddComponent<LoadingManager>();
@@ -41,11 +50,7 @@ public static class StartupScenes
         var spinner = UIFactory.CreateImage(canvas, "Spinner", new Vector2(64, 64), UISkin.Accent, UISkin.Ring);
         spinner.RectTransform.AnchoredPosition = new Vector2(0, -185);
         spinner.SceneObject.AddComponent<Spin>();
-        var note = UIFactory.CreateText(canvas, "Note", "健康游戏忠告：抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
-            UISkin.FontSmall - 4, UISkin.TextMuted, size: new Vector2(1500, 90));
-        note.RectTransform.AnchorMin = note.RectTransform.AnchorMax = new Vector2(0.5f, 0);
-        note.RectTransform.AnchoredPosition = new Vector2(0, 80);
-        note.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        HealthNote(canvas);
 
         // The graphics benchmark (first start only) shows its progress under the spinner.
         var bench = new SceneObject("PerformanceScoreController").AddComponent<Trakora.Career.Settings.PerformanceScoreController>();
@@ -65,22 +70,64 @@ public static class StartupScenes
         menu.sceneName = SceneConfig.MenuScene;
     }
 
+    private static void HealthNote(RectTransform canvas)
+    {
+        var note = UIFactory.CreateText(canvas, "Note", "健康游戏忠告：抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。",
+            UISkin.FontSmall - 4, UISkin.TextMuted, size: new Vector2(1500, 90));
+        note.RectTransform.AnchorMin = note.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        note.RectTransform.AnchoredPosition = new Vector2(0, 80);
+        note.HorizontalOverflow = HorizontalWrapMode.Wrap;
+    }
+
     /// <summary>
-    /// The SDK root, kept for the whole process (a second copy removes itself): the configuration owner, the analytics
-    /// front, the channel root and the ad layer, with the publisher's pop-up canvas under it.
+    /// The whole SDK root at once, for starts past the first scenes (developer scenes, tests): the kept root with
+    /// the publisher's canvas, the event store and the word list, and its services; no real-name manager.
     /// </summary>
     public static SceneObject BuildSdkRoot()
+    {
+        var sdk = BuildSdkRootCore(realName: false);
+        AddServices(sdk);
+        return sdk;
+    }
+
+    /// <summary>
+    /// The SDK root of the first scene, kept for the whole process (a second copy removes itself): the channel root,
+    /// the publisher's pop-up canvas with the consent pop-up, the event store, the sensitive-word list and, for the
+    /// game's own start, the real-name manager.
+    /// </summary>
+    private static SceneObject BuildSdkRootCore(bool realName)
     {
         var sdk = new SceneObject("SDKRoot");
         sdk.AddComponent<DontDestroy>();
         sdk.AddComponent<RemoveIfExist>();
+        var root = sdk.AddComponent<SDKManager>();
+        var canvas = BVSDKCanvas.Build(sdk.Transform);
+        canvas.privacyPopUp = PrivacyPopUp.Build(canvas.Transform).SceneObject;
+        sdk.AddComponent<AnalysisManager>();
+        sdk.AddComponent<ShieldingWordsChecker>();
+        if (realName)
+        {
+            var auth = new SceneObject("AuthMgr");
+            auth.Transform.SetParent(sdk.Transform, false);
+            auth.AddComponent<AuthMgr>();
+            root.authMgr = auth;
+        }
+        return sdk;
+    }
+
+    /// <summary>
+    /// The services that listen for the remote configuration record, added to the kept root when the loading scene
+    /// opens (so the record, published half a second after its owner starts, finds the loading menu listening):
+    /// the configuration owner, the analytics front, the publisher's alerts and the ad layer.
+    /// </summary>
+    private static void AddServices(SceneObject sdk)
+    {
+        if (sdk.GetComponent<InterfaceManager>() is not null) return;
         sdk.AddComponent<InterfaceManager>();
         sdk.AddComponent<BVAnalyst>();
         sdk.AddComponent<TankEvent>();
-        sdk.AddComponent<Trakora.Services.Bridge.SDKManager>();
+        sdk.AddComponent<PopupManager>();
         Trakora.Ads.AdRoot.AddTo(sdk);
-        Trakora.Services.Bridge.BVSDKCanvas.Build(sdk.Transform);
-        return sdk;
     }
 
     /// <summary>The transition screen loaded on top of the current scene during a switch.</summary>
@@ -125,28 +172,6 @@ public static class StartupScenes
         tc.truckRect = truck;
         var where = UIFactory.CreateText(canvas, "Tip", "正在前往…", UISkin.FontBody, UISkin.TextMuted, size: new Vector2(800, 60));
         where.RectTransform.AnchoredPosition = new Vector2(0, -20);
-    }
-
-    /// <summary>The menu scene until the menu itself is built: the title and a way into the game scene.</summary>
-    public static void BuildMenuPlaceholder(Scene scene)
-    {
-        var canvas = UIFactory.CreateCanvas("MenuCanvas");
-        Background(canvas);
-        Title(canvas, 160);
-        var go = UIFactory.CreateButton(canvas, "StartButton", "开始驾驶", new Vector2(420, 110), ButtonStyle.Primary, SceneConfig.EnterGameScene, 44);
-        go.RectTransform.AnchoredPosition = new Vector2(0, -120);
-        var money = UIFactory.CreateText(canvas, "Hint", "菜单、任务地图与车库正在建设中", UISkin.FontSmall, UISkin.TextMuted, size: new Vector2(1000, 50));
-        money.RectTransform.AnchoredPosition = new Vector2(0, -205);
-        // The menu shows the banner while it is up (in store-review mode the house banner instead) and asks for the
-        // splash once per process when it starts.
-        canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
-        canvas.SceneObject.AddComponent<MenuStartSplash>();
-        Trakora.Ads.FakeBanner.Build(canvas);
-        var settings = Trakora.Career.Settings.SettingPanel.Build(canvas);
-        var open = UIFactory.CreateButton(canvas, "SettingButton", "设置", new Vector2(220, 90), ButtonStyle.Flat, settings.Open, 36);
-        open.RectTransform.AnchorMin = open.RectTransform.AnchorMax = new Vector2(1, 1);
-        open.RectTransform.AnchoredPosition = new Vector2(-150, -80);
-        Trakora.Foundation.UI.SaveNotice.Place();
     }
 
     /// <summary>The game scene until the driving world is built.</summary>
@@ -208,27 +233,6 @@ public static class StartupScenes
         img.RectTransform.SizeDelta = Vector2.Zero;
         img.RaycastTarget = false;
     }
-}
-
-/// <summary>Holds the consent screen until consent is stored (no consent pop-up yet: it goes on at once).</summary>
-public class ConsentGate : Behaviour
-{
-    /// <summary>Whether the player has accepted the privacy terms; the consent pop-up sets it.</summary>
-    public static Func<bool> HasConsent { get; set; } = () => true;
-    private bool _done;
-
-    protected override void Update()
-    {
-        if (_done || !HasConsent()) return;
-        _done = true;
-        SceneManager.LoadScene(1, LoadSceneMode.Single);
-    }
-}
-
-/// <summary>Asks for the once-per-process splash when the menu starts.</summary>
-public class MenuStartSplash : Behaviour
-{
-    protected override void Start() => Trakora.Ads.BVADManager.ShowSpashADOneTime();
 }
 
 /// <summary>Turns its object steadily (a waiting spinner).</summary>

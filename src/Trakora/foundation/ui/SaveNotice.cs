@@ -45,7 +45,11 @@ public class SaveNotice : Behaviour
         Check();
     }
 
-    protected override void Update() => Check();
+    protected override void Update()
+    {
+        Check();
+        ShowPending();
+    }
 
     private void Check()
     {
@@ -65,9 +69,34 @@ public class SaveNotice : Behaviour
         }
     }
 
-    private static void Popup(string text, Action? ok)
+    // Notices still to be read. The scene's shared pop-up holds one message at a time: a notice waits while another
+    // message is up, and one that another message replaced comes back once that message is closed.
+    private readonly List<(string Text, Action? Ok)> _pending = new();
+    private string? _showing;
+
+    private void Popup(string text, Action? ok)
     {
+        _pending.Add((text, ok));
+        ShowPending();
+    }
+
+    private void ShowPending()
+    {
+        if (_pending.Count == 0) return;
         if (PublicCanvas.Instance is null) PublicCanvas.Build();
-        PopUpPanel.Show(text, ok);
+        if (PublicCanvas.Instance?.popUpPanel is not { } popup) return;
+        if (popup.SceneObject.ActiveSelf)
+        {
+            if (_showing is not null && popup.showText?.Value != _showing) _showing = null;   // replaced: wait
+            return;
+        }
+        var item = _pending[0];
+        _showing = item.Text;
+        PopUpPanel.Show(item.Text, () =>
+        {
+            _pending.Remove(item);
+            _showing = null;
+            item.Ok?.Invoke();
+        });
     }
 }

@@ -26,4 +26,20 @@ public static class FileUtils
         stream.Write(bytes, 0, bytes.Length);
         stream.Flush();
     }
+
+    /// <summary>
+    /// Writes the text as UTF-8 to a temporary file beside <paramref name="path"/>, flushes it to the disk and renames
+    /// it over the file, so the file holds either the old text or the new one, never a part.
+    /// </summary>
+    public static void WriteFileAtomic(string path, string content)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Utf8NoBom.GetBytes(content);
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
 }

@@ -30,21 +30,55 @@ public static class SdkPosConfig
 /// <summary>The publisher's links and the id reader.</summary>
 public static class BVIDConfig
 {
-    /// <summary>Host of the publisher's policy pages (a setting of the build).</summary>
-    public static string PolicyHost { get; set; } = "https://policy.trakora.invalid:8080";
+    /// <summary>The product's keys of the policy pages on the publisher's host.</summary>
     public static string PrivacyKey { get; set; } = "trakora_privacy";
     public static string UserKey { get; set; } = "trakora_user";
-    public static string PrivacyURL => PolicyHost + "/index/privacy?game_key=" + Uri.EscapeDataString(PrivacyKey);
-    public static string UserURL => PolicyHost + "/index/privacy?game_key=" + Uri.EscapeDataString(UserKey);
-    public static string TechnologyURL { get; set; } = "https://policy.trakora.invalid/t";
 
-    /// <summary>The text of one key of the resource, or empty (logged) when it is missing.</summary>
+    /// <summary>Keys whose values are secrets: they come from the build's settings, never from the shipped resource.</summary>
+    public static readonly IReadOnlySet<string> SecretKeys = new HashSet<string>(StringComparer.Ordinal) { "AppSecret" };
+
+    /// <summary>The privacy-policy page: the publisher's page when a policy host is set, else the page shipped with the game.</summary>
+    public static string PrivacyURL => PolicyPage("/index/privacy?game_key=" + Uri.EscapeDataString(PrivacyKey), "privacy.html");
+    /// <summary>The user agreement: the same page with the product's user-agreement key.</summary>
+    public static string UserURL => PolicyPage("/index/privacy?game_key=" + Uri.EscapeDataString(UserKey), "user.html");
+    /// <summary>The technology notice.</summary>
+    public static string TechnologyURL => PolicyPage("/t", "technology.html");
+
+    /// <summary>Folder of the policy pages shipped with the game, under the assets folder.</summary>
+    public const string LocalPolicyFolder = "policy";
+
+    private static string PolicyPage(string pathAndQuery, string localFile)
+    {
+        var host = PublisherSettings.PolicyHost;
+        if (!string.IsNullOrEmpty(host))
+        {
+            if (Uri.TryCreate(host, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps) return host.TrimEnd('/') + pathAndQuery;
+            WarnOnce("PolicyHost", "****BVIDConfig: the policy host is not an https address; the pages shipped with the game are shown");
+        }
+        return new Uri(Resources.AssetPath(LocalPolicyFolder + "/" + localFile)).AbsoluteUri;
+    }
+
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+
+    /// <summary>The text of one key of the resource (a secret: of the build's settings); empty, with one warning per key, when missing.</summary>
     public static string GetData(string key)
     {
+        if (SecretKeys.Contains(key))
+        {
+            var secret = PublisherSettings.Secret(key);
+            if (secret.Length == 0) WarnOnce(key, "****BVIDConfig: this build has no secret " + key);
+            return secret;
+        }
         var data = SdkPosConfig.GetJsonData();
         var node = data?[key];
-        if (node is null) { Log.Warning("****BVIDConfig: no id for key " + key); return ""; }
+        if (node is null) { WarnOnce(key, "****BVIDConfig: no id for key " + key); return ""; }
         return node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node.ToJsonString();
+    }
+
+    private static void WarnOnce(string key, string message)
+    {
+        lock (Warned) if (!Warned.Add(key)) return;
+        Log.Warning(message);
     }
 }
 

@@ -97,6 +97,7 @@ public class Chunck : Behaviour
                     city.size switch { CityData.CitySize.Large => 300, CityData.CitySize.Medium => 240, _ => 180 });
             }
         }
+        foreach (var pose in record.guideCameras) Trakora.Career.Screens.GuideCameraUnit.Create(Transform, pose);
         CheckSlots();
     }
 

@@ -65,6 +65,8 @@ public sealed class ChunckData
     public Vector3 scale;
     public float trafficDensity = 0.05f;
     public string? tooltip;
+    /// <summary>The first-job tutorial's fly-over cameras placed in this chunk (chunk-local poses).</summary>
+    public GuideCameraData[] guideCameras = [];
 
     [System.Text.Json.Serialization.JsonIgnore]
     public RoadNetworkDB? Database { get; set; }
@@ -75,4 +77,14 @@ public sealed class ChunckData
     public ServiceAreaData? serviceAreaData => Database?.GetServiceAreaData(serviceAreaId);
 
     public bool IsThemeIdNull => themeId == -1;
+}
+
+/// <summary>A tutorial fly-over camera: where it stands in its chunk, where it looks, and its field of view.</summary>
+public sealed class GuideCameraData
+{
+    /// <summary>Chunk-local position in metres.</summary>
+    public Vector3 position;
+    /// <summary>Chunk-local Euler angles in degrees (pitch, yaw, roll).</summary>
+    public Vector3 euler;
+    public float fieldOfView = 55f;
 }

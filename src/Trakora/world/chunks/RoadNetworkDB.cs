@@ -109,6 +109,7 @@ public sealed class RoadNetworkDB
             ch.neighborSlots ??= [];
             ch.nearestCities ??= [];
             ch.slotIds ??= [];
+            ch.guideCameras = (ch.guideCameras ?? []).Where(g => g != null).ToArray();
             ch.Database = this;
         }
         return this;

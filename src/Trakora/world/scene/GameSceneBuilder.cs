@@ -110,7 +110,7 @@ public static class GameSceneBuilder
         // The on-screen controls lie under the game screen's panes.
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 0);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
-        GameHud.Build();
+        var hud = GameHud.Build();
         // Route planning and the minimap.
         NavigationScene.Build();
         var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
@@ -121,6 +121,7 @@ public static class GameSceneBuilder
             devCanvas.SceneObject.AddComponent<DriveOverlay>();
             devCanvas.SceneObject.AddComponent<DevTeleports>();
         }
+        Trakora.Career.Screens.GuideStarter.Place(canvas, hud);
         RunCover.Create();
         Trakora.Foundation.UI.SaveNotice.Place();
 

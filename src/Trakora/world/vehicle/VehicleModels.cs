@@ -43,11 +43,39 @@ public static partial class VehicleModels
     private static readonly Material LampMat = new("Lamp") { Unlit = true };
     private static readonly Material GlassMat = new("Glass") { Color = new Color(1, 1, 1) };
 
-    /// <summary>Registers every vehicle template (idempotent).</summary>
+    /// <summary>Folder of the showroom models: the same vehicles without physics or driving parts.</summary>
+    public const string ShowFolder = "Vehicles/Show/";
+
+    /// <summary>Registers every vehicle template and its showroom model (idempotent).</summary>
     public static void RegisterAll()
     {
         foreach (var look in Looks)
+        {
             Resources.Register(TemplateFolder + look.Id, () => Build(look));
+            Resources.Register(ShowFolder + look.Id, () => BuildShow(look));
+        }
+    }
+
+    /// <summary>
+    /// A showroom model: the drivable vehicle's body, lamps, plates and cargo (shown), without its collider, rigid body,
+    /// vehicle controller, cameras or driving rules. Built inside the instantiation batch, so none of the removed parts
+    /// ever wakes.
+    /// </summary>
+    public static SceneObject BuildShow(Look look)
+    {
+        var root = Build(look);
+        root.Name = look.Id + "_show";
+        // Without the vehicle controller nothing puts the wheels on their axles: each rests on the ground below its mount.
+        if (root.GetComponent<CarController>() is { } cc)
+            foreach (var w in cc.Wheels)
+                if (w.Visual is { } visual) visual.LocalPosition = new Vector3(w.LocalPosition.X, w.Radius, w.LocalPosition.Z);
+        foreach (var c in root.GetComponentsInChildren<Component>(true))
+        {
+            if (c is Transform || c is MeshRenderer || c is TextMesh || c is LicenseNumberText) continue;
+            if (c is SteeringWheelTurner) continue;
+            EngineObject.DestroyImmediate(c);
+        }
+        return root;
     }
 
     public static Look? LookOf(string id) => Looks.FirstOrDefault(l => l.Id == id);

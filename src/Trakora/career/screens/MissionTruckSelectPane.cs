@@ -1,0 +1,141 @@
+using System.Numerics;
+using Trakora.Career.Economy;
+using Trakora.Engine;
+using Trakora.Engine.UI;
+using Trakora.Foundation.State;
+
+namespace Trakora.Career.Screens;
+
+/// <summary>
+/// The mission map's vehicle picker: one cell per vehicle of the mode's catalogue (cells of vehicles not bought show
+/// their lock and price); touching an owned one chooses it for the next runs and shows it in the showroom.
+/// </summary>
+public class MissionTruckSelectPane : Behaviour
+{
+    public RectTransform? layoutRect;
+    public SelectTruckPaneUnit? unitClone;
+    public readonly List<SelectTruckPaneUnit> unitList = new();
+    private GameMode? _listedMode;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Rebuild();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // The mode switch of the top bar changes the catalogue while the page stays open.
+        if (_listedMode != DataManager.GameMode) Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        CreateList();
+        var config = TruckConfig.Instance;
+        var chosen = DataManager.GameMode == GameMode.Truck
+            ? config?.GetTruckDataFromID(DataManager.SelectTruckID)
+            : config?.GetCarDataFromID(DataManager.SelectCarID);
+        if (chosen is not null) SelectTruck(chosen);
+    }
+
+    public void CreateList()
+    {
+        _listedMode = DataManager.GameMode;
+        unitClone?.SceneObject.SetActive(false);
+        foreach (var u in unitList) if (u.IsAlive) Destroy(u.SceneObject);
+        unitList.Clear();
+        var config = TruckConfig.Instance;
+        if (config is null || unitClone is null || layoutRect is null) return;
+        var catalogue = DataManager.GameMode == GameMode.Truck ? config.truckList : config.carList;
+        foreach (var vehicle in catalogue)
+        {
+            var o = Instantiate(unitClone.SceneObject, layoutRect);
+            o.Transform.LocalScale = Vector3.One;
+            o.SetActive(true);
+            var unit = o.GetComponent<SelectTruckPaneUnit>()!;
+            unit.Init(vehicle);
+            unitList.Add(unit);
+        }
+        float w = unitClone.RectTransform().Rect.Width;
+        float spacing = layoutRect.SceneObject.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
+        layoutRect.SizeDelta = new Vector2((w + spacing) * unitList.Count, layoutRect.SizeDelta.Y);
+    }
+
+    /// <summary>Chooses a bought vehicle (nothing while the picker is hidden or for one not bought).</summary>
+    public void SelectTruck(TruckData vehicle)
+    {
+        if (!SceneObject.ActiveInHierarchy || !vehicle.HaveBuy) return;
+        foreach (var u in unitList)
+        {
+            u.Reflash();
+            u.SetSelect(ReferenceEquals(u.truckData, vehicle));
+        }
+        if (DataManager.GameMode == GameMode.Truck)
+        {
+            DataManager.SelectTruckID = vehicle.id;
+            TruckShowCreater.Instance?.CreateTruck(vehicle.id);
+            MenuCanvas.Instance?.missionMapPanel?.Reflash();
+        }
+        else
+        {
+            DataManager.SelectCarID = vehicle.id;
+            TruckShowCreater.Instance?.CreateCar(vehicle.id);
+        }
+    }
+}
+
+/// <summary>One vehicle cell: picture, name, and "未解锁", "已拥有" or the price.</summary>
+public class SelectTruckPaneUnit : Behaviour
+{
+    public const string LockedText = "未解锁";
+    public const string OwnedText = "已拥有";
+
+    public Image? truckMark;
+    public Text? nameText, payText;
+    public SceneObject? selectLight, lockImage, line;
+    public Image? payMark;
+    /// <summary>Price marks: 0 money, 1 truck coins.</summary>
+    public Sprite[] paySprites = [];
+    public TruckData? truckData;
+
+    public void Init(TruckData vehicle)
+    {
+        truckData = vehicle;
+        Reflash();
+    }
+
+    public void Reflash()
+    {
+        var v = truckData;
+        if (v is null) return;
+        if (nameText is not null) nameText.Value = v.title;
+        if (truckMark is not null) truckMark.Sprite = MenuPictures.Vehicle(v);
+        lockImage?.SetActive(!v.HaveBuy);
+        payMark?.SceneObject.SetActive(false);
+        if (payText is null) return;
+        int level = PlayerXPManager.Instance?.CurrentLevel ?? 0;
+        if (level < v.unlockLevel) payText.Value = LockedText;
+        else if (v.HaveBuy) payText.Value = OwnedText;
+        else
+        {
+            payText.Value = string.Format(CareerFormats.Ui, "{0:N0}", v.payValue);
+            if (payMark is not null)
+            {
+                payMark.SceneObject.SetActive(true);
+                int i = (int)v.payType;
+                if (i >= 0 && i < paySprites.Length) payMark.Sprite = paySprites[i];
+            }
+        }
+    }
+
+    public void SetSelect(bool on) => selectLight?.SetActive(on);
+
+    /// <summary>The cell's button: chooses the vehicle in the mission map's picker (the truck shop previews it once it exists).</summary>
+    public void SelectButton()
+    {
+        if (truckData is null) return;
+        GetComponentInParent<MissionTruckSelectPane>()?.SelectTruck(truckData);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Text;
+using ContentTools;
+using Trakora.World.Chunks;
+
+namespace MenuArt;
+
+/// <summary>One generated file: its bytes, and for a picture its pixels (a picture is fresh when its pixels match).</summary>
+public sealed record GeneratedFile(Func<byte[]> Encode, byte[]? Pixels = null, int Width = 0, int Height = 0)
+{
+    private byte[]? _bytes;
+    public byte[] Bytes => _bytes ??= Encode();
+}
+
+/// <summary>Every file the menu's art generator writes, by path under the assets folder.</summary>
+public static class MenuArtFiles
+{
+    public static IEnumerable<(string Path, Func<GeneratedFile> Make)> All(string assets)
+    {
+        var db = RoadNetworkDB.Load(Path.Combine(assets, "roads", RoadNetworkDB.FileName));
+        MissionMapPainter? map = null;
+        MissionMapPainter Map() => map ??= new MissionMapPainter(db);
+        yield return (MissionMapPainter.PicturePath, () => Picture(Map().Paint(), Map().Width, Map().Height, PngFile.RowFilter.Paeth));
+        yield return (MissionMapPainter.LayoutPath, () => Text(Map().Layout()));
+        foreach (var (name, size, paint) in IconPainter.All())
+            yield return (IconPainter.Folder + "/" + name + ".png", () => Painted(size, size, paint));
+        for (int i = 0; i < LogoPainter.Count; i++)
+        {
+            int id = i;
+            yield return (LogoPainter.Folder + "/logo_" + id + ".png", () => Painted(LogoPainter.Size, LogoPainter.Size, c => LogoPainter.Paint(c, id)));
+        }
+        foreach (var look in Trakora.World.Vehicle.VehicleModels.Looks)
+            yield return (VehiclePainter.Folder + "/" + look.Id + ".png", () => Painted(VehiclePainter.Width, VehiclePainter.Height, c => VehiclePainter.Paint(c, look)));
+    }
+
+    public static GeneratedFile Picture(byte[] rgba, int w, int h, PngFile.RowFilter filter = PngFile.RowFilter.None)
+        => new(() => PngFile.Encode(rgba, w, h, filter), rgba, w, h);
+
+    private static GeneratedFile Painted(int w, int h, Action<Canvas> paint)
+    {
+        var canvas = new Canvas(w, h);
+        paint(canvas);
+        return Picture(canvas.ToRgba(), w, h);
+    }
+
+    public static GeneratedFile Text(string text) => new(() => Encoding.UTF8.GetBytes(text));
+
+    public static bool IsFresh(string file, GeneratedFile content)
+    {
+        if (!File.Exists(file)) return false;
+        var bytes = File.ReadAllBytes(file);
+        if (content.Pixels is null) return bytes.AsSpan().SequenceEqual(content.Bytes);
+        var old = PngFile.Decode(bytes, out int w, out int h);
+        return old is not null && w == content.Width && h == content.Height && old.AsSpan().SequenceEqual(content.Pixels);
+    }
+}
