@@ -168,7 +168,6 @@ public static unsafe partial class Renderer
         {
             if (d is not MeshRenderer mr || !mr.CastShadows || !mr.IsActiveAndEnabled || mr.Mesh is not { VertexCount: > 0 } mesh) continue;
             if ((cam.CullingMask & (1 << mr.SceneObject.Layer)) == 0) continue;
-            if (mr.MaterialFor(0) is not { } m0 || m0.IsTransparent) continue;
             if (!InShadowBox(mr.WorldBounds, frame)) continue;
             // Only meshes already on the GPU cast (a fresh one casts from the next frame on).
             if (mesh.Gpu is not Gpu.MeshData gpu || gpu.Version != mesh.Version) continue;
@@ -176,6 +175,8 @@ public static unsafe partial class Renderer
             var model = RaylibSpace.Transform(world);
             for (int s = 0; s < gpu.Parts.Length; s++)
             {
+                // Glass and other see-through parts let the light through.
+                if (mr.MaterialFor(s) is not { } mat || mat.IsTransparent) continue;
                 var parts = gpu.Parts[s];
                 foreach (var part in parts)
                 {
