@@ -21,6 +21,9 @@ public static unsafe partial class Renderer
     /// <summary>The camera the shadow map of this frame was made for (null: no shadows this frame).</summary>
     private static Camera? _shadowCamera;
     private static Matrix4x4 _lightViewProjection;
+    private static float _shadowTexelMetres;
+    /// <summary>The light's view starts this far behind the square's centre and reaches from near to far (metres).</summary>
+    private const float ShadowBack = 400f, ShadowNear = 1f, ShadowFar = ShadowBack + 200f;
 
     private const string DepthVertex = """
         #version 330
@@ -148,13 +151,13 @@ public static unsafe partial class Renderer
         var dir = Vector3.Normalize(sun.Direction);
         var frame = ShadowFrameFor(cam, dir, distance, size);
         var (centre, lightUp, half) = (frame.Centre, frame.Up, frame.HalfSize);
-        const float back = 400f;
+        const float back = ShadowBack;
         var eye = centre - dir * back;
 
         var target = new RL.RenderTexture2D { Id = _shadowFbo, Texture = new RL.Texture2D { Id = 0, Width = size, Height = size } };
         RL.Raylib.BeginTextureMode(target);
         RL.Rlgl.ClearScreenBuffers();
-        RL.Rlgl.SetClipPlanes(1.0, back + 200.0);
+        RL.Rlgl.SetClipPlanes(ShadowNear, ShadowFar);
         var lightCam = new RL.Camera3D
         {
             Position = RaylibSpace.Point(eye), Target = RaylibSpace.Point(centre), Up = RaylibSpace.Direction(lightUp),
@@ -193,13 +196,16 @@ public static unsafe partial class Renderer
         RL.Rlgl.SetClipPlanes(0.01, 1000.0);
         LastShadowPass = (draws, tris);
         _shadowCamera = cam;
+        _shadowTexelMetres = 2 * half / size;
     }
 
     /// <summary>Points the lit shader at this frame's shadow map for the camera it was made for, and away from it for any other.</summary>
     private static void SetShadowUniforms(Camera cam)
     {
         bool on = _shadowCamera == cam && _shadowTexId != 0;
-        var p = on ? new Vector4(1, 1f / _shadowSize, 0.0012f, 0) : Vector4.Zero;
+        // Depth bias in the map's 0..1 depth: a few centimetres, plus one and a half texels along the surface's slope.
+        const float range = ShadowFar - ShadowNear;
+        var p = on ? new Vector4(1, 0.08f / range, 1.5f * _shadowTexelMetres / range, 0) : Vector4.Zero;
         SetVec4(_lit, _locShadowParams, p);
         if (on && _locLightVP >= 0) RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProjection);
         _material.Maps[1].Texture = on

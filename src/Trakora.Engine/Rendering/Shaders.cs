@@ -61,7 +61,7 @@ internal static class Shaders
         uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec2 surface;     // unlit (0/1), alpha cutoff (negative: none)
         uniform sampler2DShadow shadowMap; // compares in hardware: one linear fetch filters four texels
-        uniform vec4 shadowParams; // on (0/1), texel size, depth bias
+        uniform vec4 shadowParams; // on (0/1), constant depth bias, depth bias per unit of the surface's slope to the light
         out vec4 finalColor;
         {{FogFunction}}
         // Share of the sun's light this fragment loses to a caster between it and the sun (0..1).
@@ -72,7 +72,10 @@ internal static class Shaders
             float edge = max(abs(p.x), abs(p.y));
             if (edge >= 1.0 || p.z >= 1.0) return 0.0;
             p = p * 0.5 + 0.5;
-            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
+            // The slope from the triangle itself (smoothed normals can say a face meets the light square on when it does not).
+            vec3 faceNormal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            float c = clamp(abs(dot(faceNormal, lightDir)), 0.05, 1.0);
+            float bias = shadowParams.y + shadowParams.z * min(sqrt(1.0 - c * c) / c, 20.0);
             float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
             return (1.0 - lit) * (1.0 - smoothstep(0.8, 1.0, edge));
         }
