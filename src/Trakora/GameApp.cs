@@ -39,10 +39,22 @@ public static class GameApp
         new("--preview-speed", OptionValue.Required, "M/S", "world preview: camera speed", Developer: true, Check: Number),
         new("--preview-stop", OptionValue.Required, "SECONDS", "world preview: stop after this many seconds", Developer: true, Check: Number),
         new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
+        new(ChannelOption, OptionValue.Required, "CHANNEL", "run the glue of another channel build (number or name, e.g. 7 or Oppo)", Developer: true,
+            Check: v => Trakora.Services.Channel.ChannelSettings.ParseChannel(v) is null ? "a channel number 0-20 or its name" : null),
         new(Trakora.Services.Compliance.FirstStartSeed.Option, OptionValue.Optional, "BIRTHDATE",
             "store the privacy consent and a test identity (born BIRTHDATE, yyyy-MM-dd; default an adult) in the data folder, so the run starts past the first-start screens",
             Developer: true, Check: Trakora.Services.Compliance.FirstStartSeed.CheckBirth),
     ];
+
+    public const string ChannelOption = "--channel";
+
+    /// <summary>Applies "--channel" from the game's options to the channel settings.</summary>
+    public static void ApplyChannel(IReadOnlyList<string> extra)
+    {
+        int i = extra is List<string> l ? l.IndexOf(ChannelOption) : -1;
+        if (i >= 0 && i + 1 < extra.Count && Trakora.Services.Channel.ChannelSettings.ParseChannel(extra[i + 1]) is { } c)
+            Trakora.Services.Channel.ChannelSettings.Channel = c;
+    }
 
     /// <summary>Every option, for --help.</summary>
     public static string Usage => HostOptions.Usage(GameOptions);
@@ -81,6 +93,8 @@ public static class GameApp
         try
         {
             if (DevCommands.TryRun(args, out int devExit)) return devExit;
+            ApplyChannel(o.Extra);
+            if (o.Dev) Trakora.Services.Channel.ChannelSettings.DeveloperBuild = true;
             Trakora.Services.Compliance.FirstStartSeed.ApplyFrom(o.Extra);
             UmengSdk.Sink = new JsonLinesAnalyticsSink(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
             using var signals = QuitSignals.Install();

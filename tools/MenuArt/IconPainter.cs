@@ -27,6 +27,8 @@ public static class IconPainter
         yield return ("garage", 128, Garage);
         yield return ("shop", 128, Shop);
         yield return ("settings", 128, Gear);
+        yield return ("gift", 128, Gift);
+        yield return ("paint", 128, Brush);
         yield return ("service", 128, Headset);
         yield return ("qr", 128, Qr);
         yield return ("clock", 128, c => Clock(c, Rgba.Hex("#5AA9FF")));
@@ -148,6 +150,29 @@ public static class IconPainter
         c.Polygon([V(28, 50), V(100, 50), V(106, 110), V(22, 110)], Rgba.Hex("#F28C28"));
         c.Circle(V(48, 62), 5, White);
         c.Circle(V(80, 62), 5, White);
+    }
+
+    /// <summary>A wrapped gift box with a ribbon and a bow.</summary>
+    private static void Gift(Canvas c)
+    {
+        var red = Rgba.Hex("#E04F4F"); var gold = Rgba.Hex("#FFD36B");
+        c.RoundRect(18, 54, 110, 118, 8, red);
+        c.RoundRect(12, 38, 116, 60, 6, Rgba.Hex("#C23B3B"));
+        c.Fill(56, 38, 72, 118, p => MathF.Abs(p.X - 64) - 8, gold);
+        c.Fill(12, 44, 116, 54, p => MathF.Abs(p.Y - 49) - 5, gold);
+        c.Ring(V(48, 28), 12, 6, gold);
+        c.Ring(V(80, 28), 12, 6, gold);
+        c.Circle(V(64, 36), 8, gold);
+    }
+
+    /// <summary>A paint brush with a wet tip.</summary>
+    private static void Brush(Canvas c)
+    {
+        c.Line(V(96, 18), V(58, 70), 14, Rgba.Hex("#B07A4A"));
+        c.Line(V(62, 64), V(50, 80), 20, Rgba.Hex("#C9CCD1"));
+        c.Polygon([V(38, 74), V(58, 90), V(34, 118), V(14, 116), V(18, 98)], Rgba.Hex("#F28C28"));
+        c.Circle(V(96, 104), 10, Rgba.Hex("#5AA9FF"));
+        c.Circle(V(110, 84), 6, Rgba.Hex("#3BB273"));
     }
 
     private static void Gear(Canvas c)

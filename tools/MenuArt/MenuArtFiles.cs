@@ -28,6 +28,8 @@ public static class MenuArtFiles
             int id = i;
             yield return (LogoPainter.Folder + "/logo_" + id + ".png", () => Painted(LogoPainter.Size, LogoPainter.Size, c => LogoPainter.Paint(c, id)));
         }
+        foreach (var (name, paint) in PaintPainter.All())
+            yield return (PaintPainter.Folder + "/" + name + ".png", () => Painted(PaintPainter.Size, PaintPainter.Size, paint));
         foreach (var look in Trakora.World.Vehicle.VehicleModels.Looks)
             yield return (VehiclePainter.Folder + "/" + look.Id + ".png", () => Painted(VehiclePainter.Width, VehiclePainter.Height, c => VehiclePainter.Paint(c, look)));
     }

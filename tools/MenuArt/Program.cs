@@ -2,7 +2,7 @@ using MenuArt;
 using ContentTools;
 using Trakora.World.Chunks;
 
-// Paints the menu's pictures into assets: the mission map with its layout file.
+// Paints the menu's pictures into assets: the mission map with its layout file, icons, logos, vehicle pictures, car paints.
 //   dotnet run --project tools/MenuArt -c Release [-- --assets DIR] [--check]
 // --check writes nothing and exits 1 when a file is missing or stale.
 string assets = Path.Combine(FindRepo(), "assets");

@@ -31,6 +31,9 @@ public static class SaveStore
         => _backend.TryGet(key, out var k, out var v) && k == "bool" ? v == "1" : defaultValue;
     public static void SetBool(string key, bool value) => _backend.Set(key, "bool", value ? "1" : "0");
 
+    /// <summary>Sets the entries as one change: on a file, all of them reach it or none (a purchase's price and goods).</summary>
+    public static void SetTogether(params StoreEntry[] entries) => _backend.SetTogether(entries);
+
     public static string GetString(string key, string defaultValue = "") => StoreValues.GetString(_backend, key, defaultValue);
     public static void SetString(string key, string value) => StoreValues.SetString(_backend, key, value);
 

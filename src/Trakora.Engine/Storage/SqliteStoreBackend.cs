@@ -265,7 +265,10 @@ public sealed class StoreDatabase : IDisposable
 
     private enum WriteKind { Set, Delete, DeleteAll }
 
-    private readonly record struct PendingWrite(WriteKind Kind, string Table, string Key, string ValueKind, string Value);
+    /// <summary>One change; writes of one <see cref="Group"/> (not 0) reach the file in one transaction.</summary>
+    private readonly record struct PendingWrite(WriteKind Kind, string Table, string Key, string ValueKind, string Value, long Group = 0);
+
+    private long _lastGroup;
 
     /// <summary>Marks a table-wide delete among the pending writes (no key of the store starts with a NUL).</summary>
     private const string AllKeys = "\0all";
@@ -275,6 +278,67 @@ public sealed class StoreDatabase : IDisposable
     internal void DeleteAll(string table) => Write(new PendingWrite(WriteKind.DeleteAll, table, AllKeys, "", ""));
 
     internal void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>
+    /// Sets the entries as one change: in memory at once, and on the file in one transaction, so after a crash the file
+    /// holds all of them or none. Refused, they are held together and written together later.
+    /// </summary>
+    internal void SetTogether(string table, IReadOnlyList<StoreEntry> entries)
+    {
+        if (entries.Count == 0) return;
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            long group = ++_lastGroup;
+            var writes = new List<PendingWrite>(entries.Count);
+            foreach (var e in entries)
+            {
+                var w = new PendingWrite(WriteKind.Set, table, e.Key, e.Kind, e.Value ?? "", group);
+                Apply(w);
+                writes.Add(w);
+            }
+            if (_pending.Count == 0 && State == StoreWriteState.Writing)
+            {
+                int rc = TryWriteAll(writes, out var message);
+                if (rc == 0) return;
+                foreach (var w in writes) Hold(w);
+                Refused(rc, message);
+                return;
+            }
+            foreach (var w in writes) Hold(w);
+            if (State == StoreWriteState.ReadOnly) _playerTold = true;
+            else if (Clock() >= _nextRetry) FlushLocked();
+        }
+    }
+
+    /// <summary>Writes the changes in one transaction: 0 when all are on disk, else the result code (and none is).</summary>
+    private int TryWriteAll(List<PendingWrite> writes, out string message)
+    {
+        message = "";
+        if (writes.Count == 1) return TryWrite(writes[0], out message);
+        if (_connection is null) { message = "the save file can only be read"; return SqliteReadOnly; }
+        var db = _connection.Handle!;
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
+        if (rc != raw.SQLITE_OK)
+        {
+            int ext = raw.sqlite3_extended_errcode(db);
+            message = raw.sqlite3_errmsg(db).utf8_to_string() ?? "";
+            return ext != 0 ? ext : rc;
+        }
+        foreach (var w in writes)
+        {
+            rc = TryWrite(w, out message);
+            if (rc == 0) continue;
+            raw.sqlite3_exec(db, "ROLLBACK;");
+            return rc;
+        }
+        rc = raw.sqlite3_exec(db, "COMMIT;");
+        if (rc == raw.SQLITE_OK) return 0;
+        int code = raw.sqlite3_extended_errcode(db);
+        message = raw.sqlite3_errmsg(db).utf8_to_string() ?? "";
+        raw.sqlite3_exec(db, "ROLLBACK;");
+        return code != 0 ? code : rc;
+    }
 
     /// <summary>Applies a change to the memory copy; false when it changes nothing there (a delete of a missing key).</summary>
     private bool Apply(PendingWrite w)
@@ -316,8 +380,9 @@ public sealed class StoreDatabase : IDisposable
     {
         if (w.Kind == WriteKind.DeleteAll)
             foreach (var k in _pending.Keys.Where(k => k.Table == w.Table).ToList()) _pending.Remove(k);
-        else _pending.Remove((w.Table, w.Key));   // the newest change of a key goes last
-        _pending.Add((w.Table, w.Key), w);
+        else if (_pending.Remove((w.Table, w.Key), out var older) && older.Group != 0 && w.Group == 0)
+            w = w with { Group = older.Group };   // a newer value of a key held with others stays with them
+        _pending.Add((w.Table, w.Key), w);       // the newest change of a key goes last
     }
 
     /// <summary>
@@ -342,6 +407,16 @@ public sealed class StoreDatabase : IDisposable
         while (_pending.Count > 0)
         {
             var (_, w) = _pending.GetAt(0);
+            if (w.Group != 0)
+            {
+                // The held writes of one change go together, wherever later changes of other keys put them.
+                var together = _pending.Values.Where(p => p.Group == w.Group).ToList();
+                int grc = TryWriteAll(together, out var gmessage);
+                if (grc != 0) { Refused(grc, gmessage); return; }
+                foreach (var p in together) _pending.Remove((p.Table, p.Key));
+                written += together.Count;
+                continue;
+            }
             int rc = TryWrite(w, out var message);
             if (rc != 0) { Refused(rc, message); return; }
             _pending.RemoveAt(0);
@@ -539,6 +614,16 @@ public sealed class SqliteStoreBackend : IStoreBackend
     }
 
     public void DeleteAll() => _db.DeleteAll(_table);
+
+    public void SetTogether(IReadOnlyList<StoreEntry> entries)
+    {
+        foreach (var e in entries)
+        {
+            ArgumentNullException.ThrowIfNull(e.Key);
+            ArgumentNullException.ThrowIfNull(e.Kind);
+        }
+        _db.SetTogether(_table, entries);
+    }
 
     public IReadOnlyList<string> Keys()
         => _db.Locked(() => (IReadOnlyList<string>)_rows.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList());

@@ -14,6 +14,25 @@ public interface IStoreBackend
     bool Delete(string key);
     void DeleteAll();
     IReadOnlyList<string> Keys();
+
+    /// <summary>
+    /// Sets several entries as one change: a store on a file writes all of them or none (a crash in between never
+    /// leaves half of them saved). The default sets them one after the other, which is all one for a memory store.
+    /// </summary>
+    void SetTogether(IReadOnlyList<StoreEntry> entries)
+    {
+        foreach (var e in entries) Set(e.Key, e.Kind, e.Value);
+    }
+}
+
+/// <summary>One typed entry of a store, as <see cref="IStoreBackend.SetTogether"/> takes it.</summary>
+public readonly record struct StoreEntry(string Key, string Kind, string Value)
+{
+    private static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
+    public static StoreEntry Int(string key, int value) => new(key, "int", value.ToString(Inv));
+    public static StoreEntry Float(string key, float value) => new(key, "float", value.ToString("R", Inv));
+    public static StoreEntry Bool(string key, bool value) => new(key, "bool", value ? "1" : "0");
+    public static StoreEntry String(string key, string value) => new(key, "string", value ?? "");
 }
 
 /// <summary>An in-memory back end (tests, headless runs without storage).</summary>

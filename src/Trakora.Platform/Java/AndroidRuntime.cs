@@ -33,6 +33,8 @@ public static class AndroidRuntime
         RegisterOs();
         RegisterViews();
         RegisterActivity();
+        // The channel builds' vendor classes and the host app's own ad classes (one package per channel).
+        Channels.ChannelSdks.RegisterAll();
     }
 
     private static void RegisterLang()

@@ -61,7 +61,10 @@ public sealed class SdkRootTests : IDisposable
         Assert.False(sdk.LoggedIn);
         _w.Frame();
         Assert.True(sdk.LoggedIn);
-        Assert.Null(BVChannelManager.AntiAddictionManager);
+        // Every build carries the 4399 anti-addiction manager, made under the root by the log-in.
+        Assert.Equal(BVChannelManager.AntiAddictionTemplate, BVChannelManager.AntiAddictionManager!.Name);
+        Assert.NotNull(BVChannelManager.AntiAddictionManager.GetComponent<Trakora.Services.Channel.HykbAntiManager>());
+        Assert.Same(sdk.Transform, BVChannelManager.AntiAddictionManager.Transform.Parent);
         Assert.Equal("DontDestroyOnLoad", sdk.SceneObject.Scene!.Name);
 
         // A build whose channel template and anti-addiction manager exist.

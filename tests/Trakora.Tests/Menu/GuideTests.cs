@@ -171,7 +171,8 @@ public class GuideTests
         s.Wheel.AnchorMin = s.Wheel.AnchorMax = new Vector2(0, 0.5f);
         s.Wheel.AnchoredPosition = new Vector2(60, 0);
         s.Pause.AnchorMin = s.Pause.AnchorMax = new Vector2(0.5f, 1);
-        s.Pause.AnchoredPosition = new Vector2(0, -50);
+        s.Pause.Pivot = new Vector2(1, 1);    // pivoted on its corner, as the HUD's corner buttons are
+        s.Pause.AnchoredPosition = new Vector2(300, -10);
         s.Host.Frame();
         var screen = ((RectTransform)pane.Transform).Rect.Size;
         pane.Present(0);
@@ -186,6 +187,7 @@ public class GuideTests
         s.Host.Frame();
         float pauseBottom = ToPane(pane, s.Pause).Y - s.Pause.Rect.Height / 2;
         Assert.True(pane.pointRect.AnchoredPosition.Y <= pauseBottom, "no room above: the pointer comes from below");
+        Assert.Equal(ToPane(pane, s.Pause).X, pane.pointRect.AnchoredPosition.X, 1);
         Assert.True(keys.AnchoredPosition.Y + keys.SizeDelta.Y / 2 <= screen.Y / 2, "the key line is on screen");
         Assert.Equal("pointer_up", pane.pointRect.GetComponentInChildren<Image>()!.Sprite!.Name);
     }
@@ -194,7 +196,8 @@ public class GuideTests
     private static Vector2 ToPane(GuidePane pane, RectTransform control)
     {
         var probe = UIFactory.CreateRect("Probe", pane.Transform);
-        probe.Position = control.Position;
+        var r = control.WorldRect;
+        probe.Position = new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, control.Position.Z);
         var at = probe.AnchoredPosition;
         EngineObject.DestroyImmediate(probe.SceneObject);
         return at;

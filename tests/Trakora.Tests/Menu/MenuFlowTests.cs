@@ -63,6 +63,7 @@ public class MenuFlowTests
         {
             SaveStore.SetBool("TruckHaveBuy" + "car01", true);
             DataManager.SelectCarID = "car01";
+            Trakora.Career.Shops.CarTryPopUp.SetLastTryDay();   // today's try-car offer is used up: the run starts at once
         });
         int transitions = 0;
         Action<Scene, LoadSceneMode> count = (s, _) => { if (s.Name == LoadingManager.TransitionScene) transitions++; };
@@ -93,7 +94,7 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void Free_driving_without_a_car_says_so_switches_the_mode_buttons_and_tries_the_truck_shop()
+    public void Free_driving_without_a_car_says_so_switches_the_mode_buttons_and_opens_the_truck_shop_on_the_cars()
     {
         using var w = new MenuWorld();
         w.Click("StartCarButton");
@@ -103,8 +104,11 @@ public class MenuFlowTests
         var units = w.Menu.topPanel!.modeSelectPane!.modeUnits;
         Assert.True(units.Single(u => u.mode == GameMode.Car).selectPane!.ActiveSelf);
         Assert.False(units.Single(u => u.mode == GameMode.Truck).selectPane!.ActiveSelf);
-        Assert.Contains(MenuCanvas.ComingSoonText, MenuWorld.Tips());
-        Assert.True(w.Menu.menuStartPanel!.SceneObject.ActiveSelf, "no mission map without a car");
+        w.Host.Seconds(1);
+        var shop = w.Menu.truckShopPanel!;
+        Assert.True(shop.IsShown, "the truck shop instead of the mission map");
+        Assert.Equal(TruckConfig.Instance!.carList.Select(c => c.id), shop.unitList.Select(u => u.truckData!.id));
+        Assert.False(w.Map.SceneObject.ActiveSelf, "no mission map without a car");
         // A free run cannot be started from the map either (reached through the mode switch).
         w.Menu.missionMapPanel!.StartCarButton(false);
         Assert.False(w.RunStarts(1));

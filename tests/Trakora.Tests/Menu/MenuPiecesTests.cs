@@ -78,14 +78,16 @@ public class MenuPiecesTests
     }
 
     [Fact]
-    public void The_top_bar_says_which_pages_are_not_open_yet_opens_the_settings_and_the_back_button_hides_on_the_start_page()
+    public void The_top_bar_opens_the_currency_shop_and_the_settings_page_and_the_back_button_hides_on_the_start_page()
     {
         using var w = new MenuWorld();
         var top = w.Menu.topPanel!;
-        top.TruckShopButtn();
         top.ShopButton();
+        var shop = (Trakora.Career.Shops.ShopPanel)Trakora.Foundation.UI.PublicCanvas.Instance!.shopPanel!;
+        Assert.True(shop.SceneObject.ActiveSelf, "the currency shop opens");
+        shop.CloseButton();
         top.SettingButton();
-        Assert.Equal(2, MenuWorld.Tips().Count(t => t == MenuCanvas.ComingSoonText));
+        Assert.DoesNotContain(MenuCanvas.ComingSoonText, MenuWorld.Tips());
         // The settings page is in the menu: the button opens it.
         var settings = (Trakora.Career.Settings.SettingPanel)w.Menu.settingPanel!;
         Assert.True(settings.IsOpen);

@@ -232,7 +232,7 @@ public class GuidePane : Behaviour
                 Say(7);
                 Lift(gas, useGuidePane: true);
                 Lift(brake, useGuidePane: false);
-                if (gas is not null && brake is not null) PointAt((gas.Position + brake.Position) * 0.5f, gas.Rect.Height);
+                if (gas is not null && brake is not null) PointAt((Centre(gas) + Centre(brake)) * 0.5f, gas.Rect.Height);
                 else PointAt(gas ?? brake);
                 break;
             case 8: ShowControl(8, wheelPane); break;
@@ -309,14 +309,21 @@ public class GuidePane : Behaviour
     {
         if (control is null) { pointRect?.SceneObject.SetActive(false); return; }
         pointRect?.SceneObject.SetActive(true);
-        PointAt(control.Position, control.Rect.Height);
+        PointAt(Centre(control), control.Rect.Height);
+    }
+
+    /// <summary>The middle of a control in world units, whatever its pivot (the HUD's corner buttons pivot on their corner).</summary>
+    private static Vector3 Centre(RectTransform control)
+    {
+        var r = control.WorldRect;
+        return new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, control.Position.Z);
     }
 
     private Image? _handDown;
     private Sprite? _handUp, _handDownSprite;
 
     /// <summary>Height of the pointer with its bounce, and the room the key line takes beside it.</summary>
-    private const float PointerHeight = 150f, KeyLineHeight = 60f;
+    private const float PointerHeight = 150f, KeyLineHeight = 60f, LabelRoom = 44f;
 
     /// <summary>
     /// The pointer above a control, pointing down at it; under it, pointing up, where the screen leaves no room above
@@ -336,8 +343,9 @@ public class GuidePane : Behaviour
             hand.AnchorMin = hand.AnchorMax = hand.Pivot = new Vector2(0.5f, below ? 1f : 0f);
         }
         pointRect.Pivot = new Vector2(0.5f, below ? 1f : 0f);
-        // The hand bounces 30 units up: under a control it starts that far lower, so it never covers the control.
-        pointRect.AnchoredPosition = centre + new Vector2(0, below ? -height * 0.5f - 30f : height * 0.5f);
+        // The hand bounces 30 units up: under a control it starts that far lower, and clear of the label the round
+        // buttons carry under them, so it never covers either.
+        pointRect.AnchoredPosition = centre + new Vector2(0, below ? -height * 0.5f - 30f - LabelRoom : height * 0.5f);
         if (keyText is null || keyText.Value.Length == 0) return;
         var keys = keyText.RectTransform;
         float y = pointRect.AnchoredPosition.Y + (below ? -PointerHeight - KeyLineHeight * 0.5f : PointerHeight + KeyLineHeight * 0.5f);

@@ -164,6 +164,13 @@ public class JobListPaneUnit : Behaviour
     public JobsDataUnit? currentUnit;
     public JobListPane? pane;
 
+    /// <summary>The cell's own button calls <see cref="SelectButton"/> (a copy of a cell gets its button's listeners afresh).</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(SelectButton);
+    }
+
     public void Init(JobsDataUnit job)
     {
         currentUnit = job;

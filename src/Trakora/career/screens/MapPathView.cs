@@ -112,6 +112,8 @@ public class MapPathView : Behaviour
     public void SelectCarCityPoint(int cityId)
     {
         if (mapPointUnits.Count == 0) return;
+        // The page may just have been opened: its points have not had their first frame yet.
+        foreach (var p in mapPointUnits) p.ResolveCity();
         var first = mapPointUnits[0];
         if (cityId < 0) cityId = first.cityData?.cityID ?? -1;
         MapPointUnit? chosen = null;
@@ -162,10 +164,17 @@ public class MapPointUnit : Behaviour
     protected override void Start()
     {
         base.Start();
-        var cities = CityDataManager.Instance?.cityList;
-        cityData = cities is null ? null : CityDataManager.FindCity(cities, cityName);
+        ResolveCity();
         if (cityText is not null) cityText.Value = cityName;
         Reflash();
+    }
+
+    /// <summary>Finds the point's city in the city table (once; the map may ask before the point's first frame).</summary>
+    public void ResolveCity()
+    {
+        if (cityData is not null) return;
+        var cities = CityDataManager.Instance?.cityList;
+        cityData = cities is null ? null : CityDataManager.FindCity(cities, cityName);
     }
 
     public bool IsLocked => cityData is null || !cityData.IsUnlock;

@@ -22,12 +22,14 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
     public RectTransform? rectSelf;
     public MenuStartPanel? menuStartPanel;
     public MissionMapPanel? missionMapPanel;
-    /// <summary>The truck shop, the paint page and the settings page (their screens place themselves here).</summary>
-    public Behaviour? truckShopPanel, carChangeMaterialPanel, settingPanel;
+    public Trakora.Career.Shops.TruckShopPanel? truckShopPanel;
+    public Trakora.Career.Shops.CarChangeMaterialPanel? carChangeMaterialPanel;
+    /// <summary>The settings page (its screen places itself here).</summary>
+    public Behaviour? settingPanel;
     public RoleInfoPanel? roleInfoPanel;
     public TopPanel? topPanel;
-    /// <summary>The daily try-car offer (its screen places itself here); without it a free run starts at once.</summary>
-    public Behaviour? carTryPopUp;
+    /// <summary>The daily try-car offer; without it a free run starts at once.</summary>
+    public Trakora.Career.Shops.CarTryPopUp? carTryPopUp;
     public Page currentPage;
 
     /// <summary>True once start-up is done (the guided run was entered, or the start page shown).</summary>
@@ -113,6 +115,8 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
         get
         {
             if (ExitAppPanel.Current is not null) return true;
+            if (Trakora.Career.Shops.DayVideoRewardPopUp.IsOpen) return true;
+            if (carTryPopUp is not null && carTryPopUp.SceneObject.ActiveInHierarchy) return true;
             var pc = PublicCanvas.Instance;
             if (pc is null) return false;
             foreach (var b in new Behaviour?[] { pc.popUpPanel, pc.popUpTwoButtonPanel, pc.roundPopup, pc.videoRoundPopup, pc.buyEnergyPopUp, pc.shopPanel })
@@ -133,7 +137,7 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
             map.EnterPressed();
     }
 
-    /// <summary>Escape with nothing else open: back from the mission map, else the quit confirmation.</summary>
+    /// <summary>Escape with nothing else open: back from the mission map, the truck shop or the paint page, else the quit confirmation.</summary>
     public void OnCancel()
     {
         if (!initDone) return;
@@ -142,6 +146,8 @@ public class MenuCanvas : SingletonComponent<MenuCanvas>, ICancelHandler
             map.BackButton();
             return;
         }
+        if (truckShopPanel is { IsShown: true } shop) { shop.BackButton(); return; }
+        if (carChangeMaterialPanel is { IsShown: true } paint) { paint.BackButton(); return; }
         ExitAppPanel.Open();
     }
 

@@ -276,7 +276,6 @@ public static partial class MenuSceneBuilder
         MenuUi.Icon(locked.Transform, "Lock", "lock", MenuUi.Centre, new Vector2(-90, 0), 64);
         unit.lockText = MenuUi.Label(locked.Transform, "LockText", "", 34, UISkin.Text, TextAnchor.MiddleLeft, MenuUi.Centre, new Vector2(50, 0), new Vector2(220, 50));
         unit.lockPane = locked.SceneObject;
-        b.OnClick.AddListener(unit.SelectButton);
         return unit;
     }
 
@@ -356,7 +355,6 @@ public static partial class MenuSceneBuilder
         light.RaycastTarget = false;
         light.SceneObject.SetActive(false);
         unit.selectLight = light.SceneObject;
-        b.OnClick.AddListener(unit.SelectButton);
         return unit;
     }
 }

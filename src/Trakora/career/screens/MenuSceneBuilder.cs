@@ -14,7 +14,8 @@ namespace Trakora.Career.Screens;
 
 /// <summary>
 /// Builds the menu scene: the career managers, the showroom (a turntable, the chosen vehicle and the orbiting camera),
-/// the shared pop-up canvas and the menu canvas with its pages: start page, mission map, top bar and company dialog.
+/// the shared pop-up canvas with the currency shop, the store glue, and the menu canvas with its pages: start page, mission map,
+/// truck shop, paint page, top bar, try-car offer and company dialog.
 /// </summary>
 public static partial class MenuSceneBuilder
 {
@@ -29,6 +30,8 @@ public static partial class MenuSceneBuilder
         Showroom();
         var shared = PublicCanvas.Build();
         BuyEnergyPopUp.AddTo(shared);
+        Trakora.Career.Shops.ShopPanel.AddTo(shared);
+        StoreGlue();
 
         var canvas = UIFactory.CreateCanvas("MenuCanvas", CanvasOrder);
         var menu = canvas.SceneObject.AddComponent<MenuCanvas>();
@@ -38,16 +41,27 @@ public static partial class MenuSceneBuilder
         menu.missionMapPanel = BuildMissionMap(canvas);
         var qr = BuildQrPopUp(canvas);
         menu.menuStartPanel = BuildStartPage(canvas, qr);
+        menu.truckShopPanel = BuildTruckShop(canvas);
+        menu.carChangeMaterialPanel = BuildPaintShop(canvas);
         menu.topPanel = BuildTopBar(canvas);
         // The store-review banner sits on the start page, under the top bar's right-hand group.
         var banner = (RectTransform)Trakora.Ads.FakeBanner.Build(menu.menuStartPanel.Transform).Transform;
         banner.AnchorMin = banner.AnchorMax = banner.Pivot = new Vector2(1, 1);
         banner.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         banner.AnchoredPosition = new Vector2(-190, -130);
+        menu.carTryPopUp = BuildCarTry(canvas);
         qr.Transform.SetAsLastSibling();
         menu.roleInfoPanel = BuildRoleInfo(canvas);
         menu.settingPanel = Trakora.Career.Settings.SettingPanel.Build(canvas);
         SaveNotice.Place();
+    }
+
+    /// <summary>The store glue: the device facts kept for the process, and the currency packs' purchase glue of the scene.</summary>
+    internal static void StoreGlue()
+    {
+        Trakora.Services.iOS.iOSSystemManager.Ensure();
+        if (Trakora.Services.iOS.AppStorePayManager.Instance is null)
+            new SceneObject("AppStorePayManager").AddComponent<Trakora.Services.iOS.AppStorePayManager>();
     }
 
     private static void Managers()
@@ -300,12 +314,13 @@ public static partial class MenuSceneBuilder
         panel.downPane = down;
 
         // Small buttons on the right edge.
-        var side = MenuUi.At(page, "SideButtons", MenuUi.Right, new Vector2(-24, -40), new Vector2(130, 420));
+        var side = MenuUi.At(page, "SideButtons", MenuUi.Right, new Vector2(-24, -40), new Vector2(130, 556));
         var feedback = MenuUi.IconButton(side, "FeedBackButton", "service", "客服", MenuUi.Top, new Vector2(0, 0), null);
         feedback.OnClick.AddListener(feedback.SceneObject.AddComponent<FeedBackButton>().TouchButton);
         MenuUi.IconButton(side, "QRCodeButton", "qr", "公众号", MenuUi.Top, new Vector2(0, -136), qr.ToShow);
-        var rate = MenuUi.IconButton(side, "RateButton", "rate", "评价", MenuUi.Top, new Vector2(0, -272), null);
+        var rate = MenuUi.IconButton(side, "RateButton", "rate", "评价", MenuUi.Top, new Vector2(0, -408), null);
         rate.OnClick.AddListener(rate.SceneObject.AddComponent<RateButton>().ToRate);
+        BuildDayGiftButton(side);
 
         MenuUi.Label(page, "Hint", "拖动画面旋转车辆 · 滚轮缩放", 24, UISkin.TextMuted, TextAnchor.MiddleLeft, MenuUi.BottomLeft, new Vector2(36, 24), new Vector2(600, 40)).ShadowOffset = 1.5f;
         page.SceneObject.SetActive(false);

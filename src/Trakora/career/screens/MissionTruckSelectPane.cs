@@ -100,6 +100,13 @@ public class SelectTruckPaneUnit : Behaviour
     public Sprite[] paySprites = [];
     public TruckData? truckData;
 
+    /// <summary>The cell's own button calls <see cref="SelectButton"/> (a copy of a cell gets its button's listeners afresh).</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(SelectButton);
+    }
+
     public void Init(TruckData vehicle)
     {
         truckData = vehicle;
@@ -132,10 +139,11 @@ public class SelectTruckPaneUnit : Behaviour
 
     public void SetSelect(bool on) => selectLight?.SetActive(on);
 
-    /// <summary>The cell's button: chooses the vehicle in the mission map's picker (the truck shop previews it once it exists).</summary>
+    /// <summary>The cell's button: previews the vehicle in the truck shop and chooses it in the mission map's picker (each only while its page is shown).</summary>
     public void SelectButton()
     {
         if (truckData is null) return;
-        GetComponentInParent<MissionTruckSelectPane>()?.SelectTruck(truckData);
+        MenuCanvas.Instance?.truckShopPanel?.SelectVehicle(truckData);
+        MenuCanvas.Instance?.missionMapPanel?.truckSelectPane?.SelectTruck(truckData);
     }
 }

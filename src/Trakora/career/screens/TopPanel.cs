@@ -95,5 +95,7 @@ public class TopPanel : Behaviour
     {
         var canvas = MenuCanvas.Instance;
         if (canvas?.missionMapPanel is { } map && map.SceneObject.ActiveSelf) map.BackButton();
+        else if (canvas?.truckShopPanel is { IsShown: true } shop) shop.BackButton();
+        else if (canvas?.carChangeMaterialPanel is { IsShown: true } paint) paint.BackButton();
     }
 }

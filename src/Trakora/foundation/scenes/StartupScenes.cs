@@ -11,7 +11,7 @@ using Veltra.Template;
 
 namespace Trakora;
 
-/// <summary>Builders of the start-up scenes: consent, loading, transition, and the game placeholder.</summary>
+/// <summary>Builders of the start-up scenes: consent, loading and transition.</summary>
 public static class StartupScenes
 {
     public const string GameTitle = "卡车物流";
@@ -98,9 +98,11 @@ public static class StartupScenes
     private static SceneObject BuildSdkRootCore(bool realName)
     {
         var sdk = new SceneObject("SDKRoot");
+        sdk.SetActive(false);   // wakes once assembled, so the SDK root finds the build's channel template
         sdk.AddComponent<DontDestroy>();
         sdk.AddComponent<RemoveIfExist>();
         var root = sdk.AddComponent<SDKManager>();
+        Trakora.Ads.Channels.ChannelTemplates.AttachTo(root);
         var canvas = BVSDKCanvas.Build(sdk.Transform);
         canvas.privacyPopUp = PrivacyPopUp.Build(canvas.Transform).SceneObject;
         sdk.AddComponent<AnalysisManager>();
@@ -112,6 +114,7 @@ public static class StartupScenes
             auth.AddComponent<AuthMgr>();
             root.authMgr = auth;
         }
+        sdk.SetActive(true);
         return sdk;
     }
 
@@ -172,17 +175,6 @@ public static class StartupScenes
         tc.truckRect = truck;
         var where = UIFactory.CreateText(canvas, "Tip", "正在前往…", UISkin.FontBody, UISkin.TextMuted, size: new Vector2(800, 60));
         where.RectTransform.AnchoredPosition = new Vector2(0, -20);
-    }
-
-    /// <summary>The game scene until the driving world is built.</summary>
-    public static void BuildGamePlaceholder(Scene scene)
-    {
-        var canvas = UIFactory.CreateCanvas("GameCanvas");
-        Background(canvas);
-        var t = UIFactory.CreateText(canvas, "Title", "驾驶场景", UISkin.FontHuge, UISkin.Text, size: new Vector2(1000, 100));
-        t.RectTransform.AnchoredPosition = new Vector2(0, 120);
-        var back = UIFactory.CreateButton(canvas, "BackButton", "返回菜单", new Vector2(380, 100), ButtonStyle.Secondary, () => SceneConfig.EnterMenuScene(true), 40);
-        back.RectTransform.AnchoredPosition = new Vector2(0, -80);
     }
 
     private static void Background(RectTransform canvas)

@@ -85,6 +85,44 @@ public partial class DataManager : SingletonComponent<DataManager>
         }
     }
 
+    /// <summary>
+    /// A purchase: when the balance (coins, else money) covers <paramref name="price"/>, it is lowered by the price and
+    /// the <paramref name="goods"/> entries are saved together with it in one change, so a crash never takes the price
+    /// without the goods or gives the goods without the price. False, with nothing changed, when the balance is short.
+    /// </summary>
+    public static bool TryPay(bool coins, int price, params StoreEntry[] goods)
+    {
+        price = Math.Max(price, 0);
+        var entries = new StoreEntry[goods.Length + 1];
+        if (coins)
+        {
+            int have = PlayerCoins;
+            if (have < price) return false;
+            entries[0] = StoreEntry.Int(KeyCoins, have - price);
+        }
+        else
+        {
+            float have = PlayerMoney;
+            if (have < price || !StoredNumbers.Savable(KeyMoney, have - price)) return false;
+            entries[0] = StoreEntry.Float(KeyMoney, have - price);
+        }
+        goods.CopyTo(entries, 1);
+        SaveStore.SetTogether(entries);
+        if (coins) CoinsChanged?.Invoke();
+        else MoneyChanged?.Invoke();
+        return true;
+    }
+
+    /// <summary>Adds money and coins in one saved change (a pack of both is never granted by halves).</summary>
+    public static void AddTogether(float money, int coins)
+    {
+        float m = PlayerMoney + money;
+        if (!StoredNumbers.Savable(KeyMoney, m)) return;
+        SaveStore.SetTogether(StoreEntry.Float(KeyMoney, m), StoreEntry.Int(KeyCoins, PlayerCoins + coins));
+        MoneyChanged?.Invoke();
+        CoinsChanged?.Invoke();
+    }
+
     /// <summary>The driver's rest energy, 0..1440. Read from the store once per process, then from memory.</summary>
     public static float PlayerEngrgy
     {

@@ -130,7 +130,8 @@ public partial class TruckData
         set => SaveStore.SetBool(HaveBuyKey, value);
     }
 
-    private string HaveBuyKey => "TruckHaveBuy" + id;
+    /// <summary>Key of the saved bought flag.</summary>
+    public string HaveBuyKey => "TruckHaveBuy" + id;
 
     /// <summary>Game seconds a full refuel takes.</summary>
     public float MaxFuelTime => (maxFuel - fuel) * 20f;

@@ -115,6 +115,8 @@ public static class GameSceneBuilder
         NavigationScene.Build();
         var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
         if (shared.buyEnergyPopUp is null) BuyEnergyPopUp.AddTo(shared);
+        if (shared.shopPanel is null) Trakora.Career.Shops.ShopPanel.AddTo(shared);
+        Trakora.Career.Screens.MenuSceneBuilder.StoreGlue();
         if (DevMode())
         {
             var devCanvas = UIFactory.CreateCanvas("DevCanvas", 60);

@@ -4,6 +4,7 @@ using Trakora.Engine.Rendering;
 using Trakora.Engine.Vehicles;
 using Trakora.Engine.Audio;
 using Trakora.Foundation.Audio;
+using Trakora.Foundation.State;
 
 namespace Trakora.World.Vehicle;
 
@@ -72,7 +73,7 @@ public static partial class VehicleModels
         foreach (var c in root.GetComponentsInChildren<Component>(true))
         {
             if (c is Transform || c is MeshRenderer || c is TextMesh || c is LicenseNumberText) continue;
-            if (c is SteeringWheelTurner) continue;
+            if (c is SteeringWheelTurner || c is Trakora.Career.Shops.CarChangeMaterialTextureController) continue;
             EngineObject.DestroyImmediate(c);
         }
         return root;
@@ -218,7 +219,8 @@ public static partial class VehicleModels
                             cab.AddBox(new Vector3(s * (track + 0.02f), R * 2 + 0.06f, z), new Vector3(0.44f, 0.06f, R * 2.2f), Chassis);
         }
         Render(bodyObj, body);
-        Render(cabObj, cab);
+        var cabRenderer = Render(cabObj, cab);
+        if (car) Paintable(root, cabRenderer, look);
 
         // ---- cockpit (first person), the outside mirrors and the wipers (seen from both sides of the glass) ----
         var frame = car ? CarFrame(look) : TruckFrame(look, cabFront, cabBack, frameY, cabH);
@@ -448,10 +450,41 @@ public static partial class VehicleModels
         }
     }
 
+    /// <summary>Name of a car's paint data: its id and "_paint".</summary>
+    public static string PaintDataName(Look l) => l.Id + "_paint";
+
+    /// <summary>
+    /// The car's painted panels (second submesh of the body) take the body material of its paint data, with texture
+    /// coordinates projected along each face's main axis so a pattern runs evenly over the panels; the paint component
+    /// then gives the model its own copy and the chosen paint.
+    /// </summary>
+    private static void Paintable(SceneObject root, MeshRenderer renderer, Look look)
+    {
+        var data = CarMaterialData.Get(PaintDataName(look));
+        var mesh = renderer.Mesh;
+        if (mesh is null || mesh.SubMeshCount < 2) return;
+        var uv = mesh.Uv.ToArray();
+        var verts = mesh.Vertices; var normals = mesh.Normals;
+        float unit = look.Length;   // one tile of the pattern along the car at scale 1
+        foreach (int i in mesh.GetTriangles(1))
+        {
+            var v = verts[i]; var n = i < normals.Length ? normals[i] : Vector3.UnitY;
+            var a = Vector3.Abs(n);
+            uv[i] = a.X >= a.Y && a.X >= a.Z ? new Vector2(v.Z, v.Y) / unit
+                : a.Y >= a.Z ? new Vector2(v.Z, v.X) / unit
+                : new Vector2(v.X, v.Y) / unit;
+        }
+        mesh.Uv = uv;
+        var body = data?.mainMaterial ?? new Material(look.Id + "_body") { Color = look.Paint };
+        renderer.Materials = [Lit, body];
+        if (data is not null) root.AddComponent<Trakora.Career.Shops.CarChangeMaterialTextureController>().materialData = data;
+    }
+
     private static void BuildCarBody(MeshBuilder b, Look l)
     {
         float W = l.Width, halfL = l.Length / 2;
-        var p = l.Paint;
+        // The painted panels go to the second submesh in white: the body material gives their colour or pattern.
+        var p = Color.White;
         float sill = l.WheelRadius * 0.7f;
         float belt = CarBelt(l), roof = CarRoof(l);
         // Lower body: a side profile extruded across the width.
@@ -462,7 +495,9 @@ public static partial class VehicleModels
         };
         // The extrusion's outline lies in XY and extrudes along Z: turned so that outline x runs along the car.
         b.Push(Vector3.Zero, Space3.Euler(0, -90, 0));
+        b.Submesh = 1;
         b.AddExtrusion(lower.Select(v => new Vector2(v.X, v.Y)).ToList(), W, p);
+        b.Submesh = 0;
         float glassFront = CarGlassFront(l), glassRear = CarGlassRear(l);
         var cabin = new List<Vector2>
         {
@@ -472,9 +507,12 @@ public static partial class VehicleModels
         b.Pop();
         // Roof panel and pillars in body colour over the glass.
         float roofFront = glassFront - 0.35f, roofRear = glassRear + 0.35f;
+        b.Submesh = 1;
         b.AddBox(new Vector3(0, roof + 0.02f, (roofFront + roofRear) / 2), new Vector3(W - 0.2f, 0.05f, roofFront - roofRear), p);
         for (int s = -1; s <= 1; s += 2)
             b.AddBox(new Vector3(s * (W / 2 - 0.09f), (belt + roof) / 2, (roofFront + roofRear) / 2 - 0.1f), new Vector3(0.04f, roof - belt, 0.1f), p);
+        b.Submesh = 0;
+        p = l.Paint;
         // Bumpers, grille, wheel arches.
         b.AddBox(new Vector3(0, sill + 0.15f, halfL + 0.02f), new Vector3(W - 0.05f, 0.22f, 0.1f), Dark(p, 0.5f));
         b.AddBox(new Vector3(0, sill + 0.2f, -halfL - 0.02f), new Vector3(W - 0.05f, 0.22f, 0.1f), Dark(p, 0.5f));
