@@ -1,7 +1,7 @@
 // Measures what the graphics settings cost in the game scene, in a window (run under xvfb-run -a -s "-screen 0 1280x720x24"):
-//   dotnet run --project tools/SettingsBench -c Release [-- --levels 0,1,2 --frames 90 --shots DIR]
+//   dotnet run --project tools/SettingsBench -c Release [-- --levels 0,1,2 --frames 24 --rounds 6 --shots DIR]
 // Starts the game in the game scene with a fresh data folder, lets the first view stream in, then, at each quality level,
-// times blocks of frames with the shadows off and on and the camera effects off and on. A frame's work is timed from its
+// times blocks of frames with the shadows off and on and the camera effects off and on, the four in turns, several rounds. A frame's work is timed from its
 // first Update to glFinish after the last render pass (Mesa throttles buffer swaps to 60 Hz under Xvfb). With --shots,
 // a screenshot of each block is written there. Then runs the start-up graphics benchmark once in the same window and
 // prints its score, the level it picks and the time it takes. Prints medians and 99th percentiles in milliseconds.
@@ -13,16 +13,17 @@ using Trakora.Engine;
 using Trakora.Engine.Rendering;
 
 var levels = new List<int> { 0, 1, 2 };
-int frames = 90;
+int frames = 24, rounds = 6;
 string? shots = null;
 for (int i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--levels") levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
     if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     if (args[i] == "--shots") shots = args[i + 1];
 }
 var dataDir = Path.Combine(Path.GetTempPath(), "trakora-settingsbench-" + Environment.ProcessId);
-Probe.Levels = levels; Probe.Frames = frames; Probe.Shots = shots;
+Probe.Levels = levels; Probe.Frames = frames; Probe.Rounds = rounds; Probe.Shots = shots;
 // The game scene as the game builds it, with the probe added.
 Trakora.GameScenes.ExtraScenes.Add(() => SceneManager.Register(Trakora.SceneConfig.GameScene, 3, scene =>
 {
@@ -37,6 +38,7 @@ sealed class Probe : Behaviour, IRenderPass
 {
     public static List<int> Levels = new();
     public static int Frames;
+    public static int Rounds = 6;
     public static string? Shots;
 
     [DllImport("libGL.so.1")] private static extern void glFinish();
@@ -73,24 +75,26 @@ sealed class Probe : Behaviour, IRenderPass
     {
         Mark();
         if (++_frame < 500) return;   // the first view streams in
+        // Per level, the four combinations in turns, blocks of Frames frames (the first 5 dropped), Rounds times: load on
+        // the machine that drifts over the run falls on every combination alike.
         int f = _frame - 500;
-        int block = Frames + 10;
-        int phase = f / block, inBlock = f % block;
-        if (phase < _phases.Count)
+        int block = Frames, perLevel = 4 * Rounds;
+        int index = f / block, inBlock = f % block;
+        if (index < Levels.Count * perLevel)
         {
-            var p = _phases[phase];
+            var p = _phases[(index / perLevel) * 4 + index % 4];
             if (inBlock == 0)
             {
                 QualitySettingController.QualityLevel = p.Level;
                 LightShadowController.ShadowOpen = p.Shadows;
                 CameraEffectController.EffectOpen = p.Effects;
-                _work[p.Name] = new List<double>();
+                if (!_work.ContainsKey(p.Name)) _work[p.Name] = new List<double>();
             }
-            else if (inBlock > 10) _work[p.Name].Add(_last);
+            else if (inBlock > 5) _work[p.Name].Add(_last);
             if (inBlock == block - 1)
             {
                 _draws[p.Name] = (RenderStats.LastFrameDrawCalls, RenderStats.LastFrameTriangles);
-                if (Shots is not null) _shot = (Path.Combine(Shots, $"bench-l{p.Level}-s{(p.Shadows ? 1 : 0)}-e{(p.Effects ? 1 : 0)}.png"));
+                if (Shots is not null && index % perLevel == index % 4) _shot = Path.Combine(Shots, $"bench-l{p.Level}-s{(p.Shadows ? 1 : 0)}-e{(p.Effects ? 1 : 0)}.png");
             }
             return;
         }

@@ -52,7 +52,7 @@ public class SettingPanel : Behaviour, ICancelHandler
         // The menu's top bar opens the live page.
         Trakora.Career.Screens.TopPanel.ShowSettings ??= OpenCurrent;
         UIFactory.CreateBackdrop(root, "Bg");
-        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1320, 860), UISkin.Panel.WithAlpha(1f)).RectTransform;
+        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(1320, 740), UISkin.Panel.WithAlpha(1f)).RectTransform;
         var title = UIFactory.CreateText(pane, "Title", "设置", UISkin.FontTitle, UISkin.Text);
         title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
         title.RectTransform.AnchoredPosition = new Vector2(0, -64);
@@ -62,12 +62,12 @@ public class SettingPanel : Behaviour, ICancelHandler
         crt.AnchorMin = crt.AnchorMax = new Vector2(1, 1);
         crt.AnchoredPosition = new Vector2(-64, -64);
 
-        // Two columns of rows: the picture on the left, the play on the right; a row's label at its left, its control at its right.
-        float y0 = 220, step = 140;
+        // Two columns of rows: the picture on the left, driving on the right; a row's label at its left, its control at its right.
+        float y0 = 170, step = 130;
         Row(pane, "CameraEffect", "画面特效", "调色、泛光与暗角", -320, y0);
-        var effect = Switch(pane, "CameraEffectButton", SettingUnit.SettingType.CameraEffect, -320, y0);
+        Switch(pane, "CameraEffectButton", SettingUnit.SettingType.CameraEffect, -320, y0);
         Row(pane, "LightShadow", "光影", "实时阴影", -320, y0 - step);
-        var shadow = Switch(pane, "LightShadowButton", SettingUnit.SettingType.LightShadow, -320, y0 - step);
+        Switch(pane, "LightShadowButton", SettingUnit.SettingType.LightShadow, -320, y0 - step);
         Row(pane, "Quality", "画质", "", -320, y0 - 2 * step);
         var quality = Dropdown<QualityTypeSetting>(pane, "QualityDropdown", QualityOptions, -320, y0 - 2 * step);
         var marks = quality.SceneObject.Transform.Parent!.SceneObject.AddComponent<QualitySettingSelectPane>();
@@ -93,7 +93,6 @@ public class SettingPanel : Behaviour, ICancelHandler
         var done = UIFactory.CreateButton(pane, "DoneButton", "完成", new Vector2(360, 100), ButtonStyle.Primary, panel.Close);
         done.RectTransform().AnchorMin = done.RectTransform().AnchorMax = new Vector2(0.5f, 0);
         done.RectTransform().AnchoredPosition = new Vector2(0, 80);
-        _ = effect; _ = shadow;
         root.SceneObject.SetActive(false);
         return panel;
     }
