@@ -17,7 +17,7 @@ namespace Trakora.Career.Screens;
 /// </summary>
 public class HudController : BaseController
 {
-    public const string NavigationCanvasName = "HUD Navigation Canvas";
+    public const string NavigationCanvasName = Trakora.World.Navigation.NavigationScene.CanvasName;
     public const string GearChangedEvent = "OnGearChanged";
     public const string LevelFinishEvent = "OnLevelFinish";
 
