@@ -247,6 +247,9 @@ public class SettingsTests
         Assert.Equal(LightShadows.None, Light.Sun!.Shadows);
         Assert.Equal(OnScreenControlType.Joystick, VehicleKitSettings.ControlType);
         Assert.Equal(GearMode.SemiAutomatic, PlayerController.Instance!.carController!.GearMode);
+        var traffic = Trakora.World.Traffic.TrafficCarManager.Instance!;
+        Assert.Equal(2, Trakora.World.Traffic.TrafficCarManager.TrafficSetting);
+        Assert.Equal(traffic.Density * 3, traffic.GetDensity(false), 4);   // heavy traffic: three times the lanes' own density
         // The windscreen drops are dressing left out at the lowest level: the cab seen from inside checks when it shows.
         var drops = PlayerController.Instance.SceneObject.GetComponentsInChildren<QualityLevelObject>(true).Single();
         QualitySettingController.QualityLevel = 0;
