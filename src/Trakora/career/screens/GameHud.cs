@@ -166,7 +166,7 @@ public static class GameHud
     }
 
     /// <summary>The controller page: turn signals (Q, E), speed and gear with the semi-automatic lever, the camera switch (C).</summary>
-    private static void BuildControllerPage(RectTransform parent)
+    internal static HudController BuildControllerPage(RectTransform parent)
     {
         var stack = UIFactory.CreateRect("HudPages", parent);
         stack.Stretch();
@@ -258,6 +258,7 @@ public static class GameHud
         hud.parkIndicatorRoot = park.SceneObject;
         hud.parkIndicator = ring;
         park.SceneObject.SetActive(false);
+        return hud;
     }
 
     private static void BuildEyeEffect(RectTransform parent)
