@@ -114,6 +114,25 @@ public abstract class ChannelAdManager : Behaviour
 }
 
 /// <summary>
+/// A channel manager of which one is live at a time: the one that last called <see cref="MakeLive"/> (as it wakes or
+/// once its ids are read), until that same one is destroyed; a replaced manager's destroy leaves the newer one live.
+/// </summary>
+public abstract class ChannelAdManager<TSelf> : ChannelAdManager where TSelf : ChannelAdManager<TSelf>
+{
+    private static TSelf? _live;
+
+    /// <summary>The live manager, or null before any made itself live and after it was destroyed.</summary>
+    protected static TSelf? Live => _live ? _live : null;
+
+    protected void MakeLive() => _live = (TSelf)this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_live, this)) _live = null;
+    }
+}
+
+/// <summary>
 /// The flags of one rewarded video kind and the common close: a ready flag (the SDK reported a loaded ad) and a
 /// completion flag (the video completed or the reward was earned), both cleared by the close, which reloads and
 /// reports <see cref="BVADManager.RewardComplete"/> or <see cref="BVADManager.RewardUnFinishClose"/>. A show that
@@ -171,6 +190,13 @@ public sealed class RewardFlags
         isRewardReady = false;
         ReportUnfinished();
         Reload?.Invoke();
+    }
+
+    /// <summary>A load failed: a waiting show fails (<see cref="ShowFailed"/>, which loads again); with none waiting, <paramref name="retry"/>.</summary>
+    public void LoadFailed(Action retry)
+    {
+        if (Waiting) ShowFailed();
+        else retry();
     }
 
     public void Reset()
