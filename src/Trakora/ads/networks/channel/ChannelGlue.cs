@@ -52,6 +52,12 @@ public abstract class ChannelAdManager : Behaviour
         callback();
     }
 
+    /// <summary><see cref="DelayDo"/> for a callback that may be missing (then nothing is scheduled).</summary>
+    public void DelayDoFunc(float seconds, Action? callback, AdKind kind)
+    {
+        if (callback is not null) DelayDo(seconds, callback, kind);
+    }
+
     /// <summary>The retry of a kind after <see cref="RetrySeconds"/>.</summary>
     public void Retry(AdKind kind, Action load) => DelayDo(RetrySeconds, load, kind);
 

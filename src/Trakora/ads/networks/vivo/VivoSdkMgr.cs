@@ -71,11 +71,6 @@ public class VivoSdkMgr : ChannelAdManager<VivoSdkMgr>
     }
 
     public static bool IsRewardADReady() => RewardAdClass.isRewardReady;
-
-    public void DelayDoFunc(float seconds, Action? callback, AdKind kind)
-    {
-        if (callback is not null) DelayDo(seconds, callback, kind);
-    }
 }
 
 public static class SplashAdClass

@@ -74,11 +74,6 @@ public class XiaomiSDKMgr : ChannelAdManager<XiaomiSDKMgr>
 
     public void ExitGame() => BVUtils.GetActivity().Call("ExitGame");
     public void DoPay() { }
-
-    public void DelayDoFunc(float seconds, Action? callback, AdKind kind)
-    {
-        if (callback is not null) DelayDo(seconds, callback, kind);
-    }
 }
 
 public static class Xiaomi_Banner
