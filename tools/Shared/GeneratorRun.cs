@@ -18,7 +18,7 @@ public sealed class GeneratorRun
     /// <summary>Reads the options; null (after telling why on stderr) for an unknown one, whose exit code is 2.</summary>
     public static GeneratorRun? FromArgs(string[] args)
     {
-        var run = new GeneratorRun { Assets = Path.Combine(FindRepo(), "assets") };
+        var run = new GeneratorRun { Assets = Path.Combine(RepoFolder.Find(Directory.GetCurrentDirectory()) ?? Directory.GetCurrentDirectory(), "assets") };
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--assets" && i + 1 < args.Length) run.Assets = args[++i];
@@ -26,14 +26,6 @@ public sealed class GeneratorRun
             else { Console.Error.WriteLine($"unknown option {args[i]}"); return null; }
         }
         return run;
-    }
-
-    /// <summary>The repository folder (the one holding Trakora.sln) at or above the working folder; else the working folder.</summary>
-    public static string FindRepo()
-    {
-        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Trakora.sln"))) return d.FullName;
-        return Directory.GetCurrentDirectory();
     }
 
     /// <summary>A problem that is not about one file's freshness (it fails the run in either mode).</summary>
