@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Trakora.Engine;
 using Trakora.Platform.Java;
 using Trakora.Services.Bridge;
+using Trakora.Services.Channel;
 using Trakora.Services.Config;
 
 namespace Trakora.Ads.Channels;
@@ -125,17 +126,12 @@ public abstract class ChannelAdManager : Behaviour
 /// </summary>
 public abstract class ChannelAdManager<TSelf> : ChannelAdManager where TSelf : ChannelAdManager<TSelf>
 {
-    private static TSelf? _live;
-
     /// <summary>The live manager, or null before any made itself live and after it was destroyed.</summary>
-    protected static TSelf? Live => _live ? _live : null;
+    protected static TSelf? Live => LiveSlot<TSelf>.Value;
 
-    protected void MakeLive() => _live = (TSelf)this;
+    protected void MakeLive() => LiveSlot<TSelf>.Set((TSelf)this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_live, this)) _live = null;
-    }
+    protected override void OnDestroy() => LiveSlot<TSelf>.Clear((TSelf)this);
 }
 
 /// <summary>
