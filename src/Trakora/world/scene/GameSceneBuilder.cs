@@ -115,8 +115,8 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 0);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         var hud = GameHud.Build();
-        // Route planning and the minimap.
-        NavigationScene.Build();
+        // Route planning, and the minimap in the HUD's place for it.
+        NavigationScene.Build(GameHud.MinimapSlot(hud));
         var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
         if (shared.buyEnergyPopUp is null) BuyEnergyPopUp.AddTo(shared);
         if (shared.shopPanel is null) Trakora.Career.Shops.ShopPanel.AddTo(shared);
