@@ -5,6 +5,7 @@
 // 99th percentiles and the ratio to a 16.7 ms frame.
 using System.Diagnostics;
 using System.Globalization;
+using BenchTools;
 using Trakora;
 using Trakora.Career.Levels;
 using Trakora.Engine;
@@ -38,42 +39,19 @@ return new WindowHost(options).Run(() =>
     SceneManager.LoadScene(LevelScenes.MenuScene);
 });
 
-sealed class LevelProbe : Behaviour, IRenderPass
+sealed class LevelProbe : FrameWorkProbe
 {
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
-
     public int Frames, Skip;
     public string? Only;
-    public int Order => int.MaxValue;
 
     private readonly Queue<LevelData> _todo = new();
     private LevelData? _current;
     private int _seen;
-    private long _frameStart;
-    private int _startFrame = -1;
-    private double _lastWork;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
     private readonly List<double> _work = new(), _interval = new();
     private readonly List<int> _draws = new();
     private readonly List<string> _rows = new();
-
-    protected override void Awake() => RenderPasses.Register(this);
-
-    private void MarkStart()
-    {
-        if (_startFrame == Time.FrameCount) return;
-        _startFrame = Time.FrameCount;
-        _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    protected override void FixedUpdate() => MarkStart();
-
-    public void Render(RenderContext ctx)
-    {
-        glFinish();
-        _lastWork = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-    }
 
     protected override void Update()
     {
@@ -101,7 +79,7 @@ sealed class LevelProbe : Behaviour, IRenderPass
         if (LevelManager.Instance is not { level: not null }) return;
         _seen++;
         if (_seen <= Skip) return;
-        _work.Add(_lastWork);
+        _work.Add(LastWork);
         _interval.Add(interval);
         _draws.Add(RenderStats.LastFrameDrawCalls);
         if (_work.Count < Frames) return;

@@ -7,9 +7,10 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
 /// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
-/// then batched text, lines and particles. Runs only in the window host.
+/// then batched text, lines and particles. Before the cameras, the sun's shadow map is drawn for the main camera; a camera
+/// with an enabled <see cref="PostProcessLayer"/> reaches the screen through it. Runs only in the window host.
 /// </summary>
-public static unsafe class Renderer
+public static unsafe partial class Renderer
 {
     public const int PassOrder = 0;
 
@@ -64,6 +65,8 @@ public static unsafe class Renderer
         _locBViewPos = Loc(_batch, "viewPos"); _locBFogColor = Loc(_batch, "fogColor"); _locBFogParams = Loc(_batch, "fogParams");
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        InitializeShadows();
+        InitializePost();
         _gpuReady = true;
     }
 
@@ -73,6 +76,8 @@ public static unsafe class Renderer
     {
         if (!_gpuReady) return;
         Gpu.ReleaseAll();
+        ReleaseShadows();
+        ReleasePost();
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_batch);
         _gpuReady = false;
@@ -96,6 +101,8 @@ public static unsafe class Renderer
         // Screen cameras first, by depth; render-texture cameras after them, so what they drew shows on the next frame.
         // Drawing a target texture before the screen samples it stalls software OpenGL for the whole scene.
         var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 0 : 1).ThenBy(c => c.Depth).ToList();
+        var main = Camera.Main;
+        RenderShadowMap(main is not null && main.TargetTexture is null && cameras.Contains(main) ? main : null);
         foreach (var cam in cameras) RenderCamera(cam);
         _firstFrame = false;
         RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -104,7 +111,13 @@ public static unsafe class Renderer
     private static void RenderCamera(Camera cam)
     {
         bool toTexture = cam.TargetTexture is not null;
+        var post = toTexture ? null : PostProcessLayer.Of(cam);
         if (toTexture) RL.Raylib.BeginTextureMode(Gpu.RenderTarget(cam.TargetTexture!).Target);
+        else if (post is not null)
+        {
+            // The picture so far is the post target's starting point (a camera that clears nothing draws over it).
+            RL.Raylib.BeginTextureMode(PostTarget(Math.Max(1, ScreenWidth), Math.Max(1, ScreenHeight)));
+        }
         try
         {
             switch (cam.ClearFlags)
@@ -125,7 +138,7 @@ public static unsafe class Renderer
             SetFrameUniforms(cam);
             Queue.Clear();
             // Nothing past the distance where fog is opaque can be seen: cull there (the sky behind is the fog colour).
-            Queue.Frustum = Frustum.From(cam, cam.FogEnabled ? RenderSettings.FogOpaqueDistance : float.PositiveInfinity);
+            Queue.Frustum = Frustum.From(cam, cam.FogEnabled ? RenderSettings.FogOpaqueDistance * QualitySettings.ViewDistanceScale : float.PositiveInfinity);
             _cullFrustum = Queue.Frustum;
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var d in RenderRegistry.Drawables)
@@ -146,8 +159,9 @@ public static unsafe class Renderer
         }
         finally
         {
-            if (toTexture) RL.Raylib.EndTextureMode();
+            if (toTexture || post is not null) RL.Raylib.EndTextureMode();
         }
+        if (post is not null) CompositePost(post, ScreenWidth, ScreenHeight);
     }
 
     private static void SetFrameUniforms(Camera cam)
@@ -164,12 +178,15 @@ public static unsafe class Renderer
         SetVec3(_lit, _locViewPos, view); SetVec4(_lit, _locFogColor, fogColor); SetVec4(_lit, _locFogParams, fog);
         SetVec3(_batch, _locBViewPos, view); SetVec4(_batch, _locBFogColor, fogColor); SetVec4(_batch, _locBFogParams, fog);
         _lastFogOn = true; _lastSurface = new Vector2(float.NaN); _lastUv = new Vector4(float.NaN);
+        SetShadowUniforms(cam);
     }
 
     private static bool _cameraFog = true;
     private static Frustum? _cullFrustum;
 
-    private static Vector4 FogParams() => new(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity,
+    /// <summary>The fog as the shaders take it, its distances scaled by the quality level's view distance.</summary>
+    private static Vector4 FogParams() => new(RenderSettings.FogStartDistance * QualitySettings.ViewDistanceScale,
+        RenderSettings.FogEndDistance * QualitySettings.ViewDistanceScale, RenderSettings.FogDensity / QualitySettings.ViewDistanceScale,
         !RenderSettings.Fog || !_cameraFog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
 
     private static bool _lastFogOn;

@@ -60,6 +60,7 @@ public static class LevelLayouts
         l.Color = colour;
         l.Intensity = intensity;
         o.Transform.Rotation = rotation;
+        Trakora.Career.Settings.LightShadowController.AddTo(l);
         return o;
     }
 

@@ -83,6 +83,7 @@ public static class LevelScenes
         RenderSettings.AmbientLight = BaseAmbient;
         var sun = new SceneObject(LevelManager.SunName).AddComponent<Light>();
         sun.Transform.Rotation = Space3.Euler(48, 35, 0);
+        Trakora.Career.Settings.LightShadowController.AddTo(sun);
     }
 
     private static (DrivingCamera Drive, PlayerCamera Player) Camera(bool weather)
@@ -92,6 +93,7 @@ public static class LevelScenes
         cam.FarClipPlane = 440f;          // past the fog's end: a level is a few hundred metres across
         cam.NearClipPlane = 0.1f;
         cam.FieldOfView = 60f;
+        Trakora.Career.Settings.CameraEffectController.AddTo(cam);
         var drive = camObj.AddComponent<DrivingCamera>();
         var playerCamera = camObj.AddComponent<PlayerCamera>();
         drive.ModeChanged += _ => playerCamera.OnCameraChanged();

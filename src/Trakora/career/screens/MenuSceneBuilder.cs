@@ -52,6 +52,7 @@ public static partial class MenuSceneBuilder
         menu.carTryPopUp = BuildCarTry(canvas);
         qr.Transform.SetAsLastSibling();
         menu.roleInfoPanel = BuildRoleInfo(canvas);
+        menu.settingPanel = Trakora.Career.Settings.SettingPanel.Build(canvas);
         SaveNotice.Place();
     }
 
@@ -90,11 +91,13 @@ public static partial class MenuSceneBuilder
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = Space3.Euler(52, -35, 0);
         sun.Intensity = 1.15f;
+        Trakora.Career.Settings.LightShadowController.AddTo(sun);
 
         var floor = new SceneObject("ShowroomFloor");
         var mr = floor.AddComponent<MeshRenderer>();
         mr.Mesh = FloorMesh();
         mr.Material = Material.VertexColored;
+        mr.CastShadows = false;
 
         var show = new SceneObject("TruckShowCreater");
         var creater = show.AddComponent<TruckShowCreater>();
@@ -110,6 +113,7 @@ public static partial class MenuSceneBuilder
         cam.FieldOfView = 46f;
         cam.NearClipPlane = 0.2f;
         cam.FarClipPlane = 160f;
+        Trakora.Career.Settings.CameraEffectController.AddTo(cam);
         var orbit = camObj.AddComponent<CameraShowRotate>();
         orbit.camera = cam;
         orbit.target = target.Transform;

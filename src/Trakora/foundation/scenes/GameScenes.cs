@@ -28,6 +28,8 @@ public static class GameScenes
     /// <summary>Loads the first scene: the consent screen, or the named scene for developers.</summary>
     public static void Start(string? scene)
     {
+        // The engine does not keep its quality level across launches: set the one kept from the last run.
+        Trakora.Career.Settings.QualitySettingController.RestoreAtStart();
         if (string.IsNullOrEmpty(scene)) { SceneManager.LoadScene(0); return; }
         if (!SceneManager.IsRegistered(scene))
         {
