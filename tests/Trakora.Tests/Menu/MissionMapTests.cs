@@ -3,6 +3,7 @@ using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
 using Trakora.Career.Screens;
 using Trakora.Engine;
+using Trakora.Engine.Storage;
 using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 using Trakora.Foundation.UI;
@@ -198,6 +199,36 @@ public class MissionMapTests
         // A vehicle not bought changes nothing.
         picker.SelectTruck(picker.unitList.Single(u => u.truckData!.id == "truck03").truckData!);
         Assert.Equal("truck02", DataManager.SelectTruckID);
+    }
+
+    [Fact]
+    public void Car_mode_shows_the_car_controls_and_no_job_list_and_the_truck_mode_brings_it_back()
+    {
+        using var w = OpenMap(5, () =>
+        {
+            SaveStore.SetBool("TruckHaveBuy" + "car01", true);
+            DataManager.GameMode = GameMode.Car;
+        });
+        // The free-drive city is centred in the whole width, since no list covers the map's right.
+        var point = w.Map.mapPathView!.currentSelectCarUnit!;
+        var map = w.Map.mapPathView.rectSelf!;
+        Assert.Equal(MissionMapPanel.CenterOn(point.rectSelf!.AnchoredPosition, map.LocalScale.X, w.Menu.rectSelf!.Rect.Size, 0f), map.AnchoredPosition);
+        var modes = w.Menu.topPanel!.modeSelectPane!;
+        var panel = MenuWorld.Find(w.Map.Transform, "RightPane");
+        foreach (var mode in new[] { GameMode.Car, GameMode.Truck, GameMode.Car })
+        {
+            modes.SelectMode(mode);
+            w.Host.Seconds(0.2);
+            bool truck = mode == GameMode.Truck;
+            Assert.Equal(truck, w.Jobs.SceneObject.ActiveInHierarchy);
+            Assert.Equal(truck, w.Map.jobPanel!.ActiveInHierarchy);
+            Assert.Equal(truck, w.Map.truckPane!.ActiveInHierarchy);
+            Assert.Equal(!truck, w.Map.carPane!.ActiveInHierarchy);
+            Assert.False(w.Map.currentJobPane!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(truck ? MissionMapPanel.TruckHint : MissionMapPanel.CarHint, w.Map.mapHintText!.Value);
+            // Nothing is left standing in the job list's place in Car mode.
+            Assert.Equal(truck, panel.GetComponentsInChildren<Image>(false).Any(i => i.SceneObject.ActiveInHierarchy));
+        }
     }
 
     [Fact]

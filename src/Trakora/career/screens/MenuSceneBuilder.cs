@@ -20,6 +20,8 @@ namespace Trakora.Career.Screens;
 public static partial class MenuSceneBuilder
 {
     public const int CanvasOrder = 1;
+    /// <summary>Height of the start buttons' lower edge: clear of the banner strip (150 units tall, 6 above the edge).</summary>
+    public const float StartButtonsBottom = 172f;
     private static readonly Color Studio = Color.FromHex("#16202E");
 
     public static void Build(Scene scene)
@@ -36,11 +38,12 @@ public static partial class MenuSceneBuilder
         var canvas = UIFactory.CreateCanvas("MenuCanvas", CanvasOrder);
         var menu = canvas.SceneObject.AddComponent<MenuCanvas>();
         menu.rectSelf = canvas;
-        // The menu shows the banner while it is up.
-        canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         menu.missionMapPanel = BuildMissionMap(canvas);
         var qr = BuildQrPopUp(canvas);
         menu.menuStartPanel = BuildStartPage(canvas, qr);
+        // The banner strip along the bottom edge is asked for while the start page shows; the mission map and the shops,
+        // whose controls fill the bottom edge, give it back.
+        menu.menuStartPanel.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         menu.truckShopPanel = BuildTruckShop(canvas);
         menu.carChangeMaterialPanel = BuildPaintShop(canvas);
         menu.topPanel = BuildTopBar(canvas);
@@ -302,11 +305,11 @@ public static partial class MenuSceneBuilder
         panel.heldJobText.LineSpacing = 1.15f;
         panel.leftPane = left;
 
-        // The two start buttons.
-        var down = MenuUi.At(page, "DownPane", MenuUi.Bottom, Vector2.Zero, new Vector2(1200, 250));
-        var truck = StartButton(down, "StartTruckButton", "货运任务", "接单运货 赚钱升级", "truck", new Vector2(-290, 70), ButtonStyle.Primary, panel.StartTruckButton);
+        // The two start buttons, above the banner strip's place at the bottom edge.
+        var down = MenuUi.At(page, "DownPane", MenuUi.Bottom, Vector2.Zero, new Vector2(1200, StartButtonsBottom + 150));
+        var truck = StartButton(down, "StartTruckButton", "货运任务", "接单运货 赚钱升级", "truck", new Vector2(-290, StartButtonsBottom), ButtonStyle.Primary, panel.StartTruckButton);
         MenuUi.KeyCap(truck.Transform, "EnterKey", "Enter", MenuUi.TopRight, new Vector2(-14, -12));
-        StartButton(down, "StartCarButton", "自由驾驶", "消耗1燃油 畅游华北", "car", new Vector2(290, 70), ButtonStyle.Secondary, panel.StartCarButton);
+        StartButton(down, "StartCarButton", "自由驾驶", "消耗1燃油 畅游华北", "car", new Vector2(290, StartButtonsBottom), ButtonStyle.Secondary, panel.StartCarButton);
         panel.downPane = down;
 
         // Small buttons on the right edge.

@@ -65,6 +65,6 @@ public class TruckShowCreater : SingletonComponent<TruckShowCreater>
         foreach (var r in renderers) b.Encapsulate(r.WorldBounds);
         float length = MathF.Max(b.Size.X, b.Size.Z);
         orbit.distance = Math.Clamp(length * 0.95f + 3.5f, 7f, 20f);
-        if (orbit.target is { } t) t.Position = new System.Numerics.Vector3(b.Center.X, b.Size.Y * 0.45f, b.Center.Z);
+        if (orbit.target is { } t) t.Position = new System.Numerics.Vector3(b.Center.X, b.Size.Y * 0.3f, b.Center.Z);
     }
 }

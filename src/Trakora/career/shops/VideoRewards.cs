@@ -472,6 +472,8 @@ public class CarTryPopUp : Behaviour, ICancelHandler
         Transform.SetAsLastSibling();
         if (carImage is not null) carImage.Sprite = MenuPictures.Vehicle(car);
         if (nameText is not null) nameText.Value = car.title;
+        // The offered car stands in the showroom beside the offer.
+        TruckShowCreater.Instance?.CreateCar(car.id);
         PopUpLayout.OpenPane(pane);
     }
 
@@ -493,6 +495,8 @@ public class CarTryPopUp : Behaviour, ICancelHandler
     {
         if (DayCloseTime > 0) SetLastTryDay();
         DayCloseTime++;
+        // Declined: the showroom shows the player's own car again (the run starts with it).
+        TruckShowCreater.Instance?.CreateVehicle();
         Close();
     }
 
