@@ -143,6 +143,29 @@ public class MissionMapTests
         Assert.Equal("truck01", DataManager.SelectTruckID);
     }
 
+    [Fact]
+    public void The_start_pages_held_job_card_follows_the_mode_switch()
+    {
+        using var w = new MenuWorld(before: () =>
+        {
+            SaveStore.SetBool("TruckHaveBuy" + "car01", true);
+            SaveStore_HoldSecondMainJob();
+        });
+        var start = w.Menu.menuStartPanel!;
+        var card = start.leftPane!;
+        w.Host.Seconds(0.6);
+        Assert.Equal(System.Numerics.Vector2.Zero, card.AnchoredPosition);
+        Assert.StartsWith("当前任务：开张第一单", start.heldJobText!.Value);
+        var modes = w.Menu.topPanel!.modeSelectPane!;
+        modes.SelectMode(GameMode.Car);                 // no free run held: the truck job's card leaves
+        w.Host.Seconds(0.6);
+        Assert.Equal(MenuSlide.LeftOf(card), card.AnchoredPosition);
+        modes.SelectMode(GameMode.Truck);
+        w.Host.Seconds(0.6);
+        Assert.Equal(System.Numerics.Vector2.Zero, card.AnchoredPosition);
+        Assert.StartsWith("当前任务：开张第一单", start.heldJobText.Value);
+    }
+
     private static void SaveStore_HoldSecondMainJob()
     {
         var job = JobsDataManager.ReadMainJobs(TextTable.LoadShipped(JobsDataManager.MainJobTableName))[1];
