@@ -32,6 +32,7 @@ public static class GameApp
         new("--loaded", OptionValue.None, "", "start the run with the goods on board", Developer: true),
         new("--weather", OptionValue.Required, "KIND", "weather once the run stands: light, heavy, snow or none", Developer: true, Check: OneOf("light", "heavy", "snow", "none")),
         new("--world", OptionValue.Required, "WORLD", "chunks (the road network) or highway (the built-in highway)", Developer: true, Check: OneOf("chunks", "highway")),
+        new("--traffic", OptionValue.Required, "MODE", "lane traffic: on (the default) or off (empty roads, for measurements)", Developer: true, Check: OneOf("on", "off")),
         new("--preview", OptionValue.Required, "PRESET", "world preview scene: city or highway", Developer: true, Check: OneOf("city", "highway")),
         new("--preview-from", OptionValue.Required, "CHUNK", "world preview: the chunk to start from", Developer: true, Check: Whole),
         new("--preview-to", OptionValue.Required, "CITY", "world preview: the city id to drive to", Developer: true, Check: Whole),

@@ -417,48 +417,82 @@ public sealed class PhysicsWorld : IFrameSystem
         return list.Where(b => b.IsActiveAndEnabled && b is not Collider && b is not Rigidbody).ToList();
     }
 
+    // Reused each step by RunTriggers.
+    private readonly List<(Collider Collider, RigidBodyShape Shape, JBoundingBox Box)> _movers = new();
+    private readonly List<IDynamicTreeProxy> _treeHits = new();
+    private readonly List<Collider> _now = new();
+    private readonly List<Collider> _gone = new();
+
+    /// <summary>
+    /// Tests every trigger volume. A trigger that no rigidbody carries can only be set off by a collider that one
+    /// carries, so it is tested against the few shapes of the bodies alone (not the world's tree, which is full of
+    /// static ground triangles); one carried by a body queries the tree as before.
+    /// </summary>
     private void RunTriggers()
     {
         if (_triggers.Count == 0) return;
-        var hits = new List<IDynamicTreeProxy>();
+        _movers.Clear();
+        foreach (var rec in _dynamic.Values)
+            foreach (var s in rec.Body.Shapes)
+                if (ShapeOwner.TryGetValue(s, out var oc) && !oc.Destroyed && oc.EnabledCalled)
+                    _movers.Add((oc, s, s.WorldBoundingBox));
         foreach (var t in _triggers.Values.ToArray())
         {
             var c = t.Collider;
             if (c.Destroyed || !c.EnabledCalled) continue;
-            var now = new HashSet<Collider>();
+            var now = _now;
+            now.Clear();
             var shape = t.ShapeFor(c.Transform.LossyScale);
             if (shape is not null)
             {
                 var (pos, ori) = WorldPose(c);
                 var jp = ToJ(pos); var jq = ToJ(ori);
                 shape.CalculateBoundingBox(jq, jp, out var box);
-                hits.Clear();
-                _world.DynamicTree.Query(hits, box);
-                foreach (var h in hits)
+                if (c.AttachedRigidbody is null)
                 {
-                    if (h is not RigidBodyShape other || !ShapeOwner.TryGetValue(other, out var oc)) continue;
-                    if (ReferenceEquals(oc, c) || now.Contains(oc) || oc.Destroyed || !oc.EnabledCalled) continue;
-                    if (!LayersCollide(c.SceneObject.Layer, oc.SceneObject.Layer)) continue;
-                    // As with contacts, a pair reports only when at least one side is carried by a rigidbody.
-                    if (oc.AttachedRigidbody is null && c.AttachedRigidbody is null) continue;
-                    if (ReferenceEquals(oc.AttachedRigidbody, c.AttachedRigidbody)) continue;
-                    var ob = other.RigidBody;
-                    var opos = ob.Position; var oori = ob.Orientation;
-                    if (NarrowPhase.Overlap(shape, other, jq, oori, jp, opos)) now.Add(oc);
+                    foreach (var (oc, other, obox) in _movers)
+                    {
+                        if (!Overlaps(box, obox) || now.Contains(oc)) continue;
+                        if (!LayersCollide(c.SceneObject.Layer, oc.SceneObject.Layer)) continue;
+                        var ob = other.RigidBody;
+                        if (NarrowPhase.Overlap(shape, other, jq, ob.Orientation, jp, ob.Position)) now.Add(oc);
+                    }
+                }
+                else
+                {
+                    _treeHits.Clear();
+                    _world.DynamicTree.Query(_treeHits, box);
+                    foreach (var h in _treeHits)
+                    {
+                        if (h is not RigidBodyShape other || !ShapeOwner.TryGetValue(other, out var oc)) continue;
+                        if (ReferenceEquals(oc, c) || now.Contains(oc) || oc.Destroyed || !oc.EnabledCalled) continue;
+                        if (!LayersCollide(c.SceneObject.Layer, oc.SceneObject.Layer)) continue;
+                        if (ReferenceEquals(oc.AttachedRigidbody, c.AttachedRigidbody)) continue;
+                        var ob = other.RigidBody;
+                        if (NarrowPhase.Overlap(shape, other, jq, ob.Orientation, jp, ob.Position)) now.Add(oc);
+                    }
                 }
             }
-            foreach (var oc in now)
+            if (now.Count == 0 && t.Inside.Count == 0) continue;
+            // Callbacks may switch volumes on or off: work on copies.
+            var found = now.ToArray();
+            foreach (var oc in found)
             {
                 bool entered = t.Inside.Add(oc);
                 Trigger(c, oc, entered ? 0 : 1);
             }
-            foreach (var gone in t.Inside.Where(x => !now.Contains(x)).ToList())
+            _gone.Clear();
+            foreach (var x in t.Inside) if (Array.IndexOf(found, x) < 0) _gone.Add(x);
+            foreach (var gone in _gone)
             {
                 t.Inside.Remove(gone);
                 if (!gone.Destroyed) Trigger(c, gone, 2);
             }
         }
     }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private static void Trigger(Collider trigger, Collider other, int kind)
     {
@@ -739,11 +773,27 @@ public sealed class PhysicsWorld : IFrameSystem
             if (Owner is not null && !Owner.IsKinematic) Wake();
         }
 
+        /// <summary>Set when the last step moved this kinematic body after its transform.</summary>
+        private bool _kinematicMove;
+
         /// <summary>Follows a transform that something else moved since the last step.</summary>
         public void PullExternalMove()
         {
             var t = T;
-            if (t.Version == _version) return;
+            if (t.Version == _version)
+            {
+                // A kinematic body moved by its transform whose transform stopped stands where its transform is (the
+                // velocity given for its last move would otherwise carry it on through the solver).
+                if (_kinematicMove && Owner is not null && Owner.IsKinematic)
+                {
+                    var (sp, sq) = TargetPose();
+                    Body.Velocity = ToJ(Vector3.Zero);
+                    Body.Position = ToJ(sp);
+                    Body.Orientation = ToJ(sq);
+                }
+                _kinematicMove = false;
+                return;
+            }
             var (p, q) = TargetPose();
             var bp = ToV(Body.Position); var bq = ToQ(Body.Orientation);
             if (Vector3.DistanceSquared(p, bp) < 1e-8f && MathF.Abs(Quaternion.Dot(q, bq)) > 0.9999999f) { _version = t.Version; return; }
@@ -755,6 +805,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 Body.Position = ToJ(p);
                 Body.Orientation = ToJ(q);
                 _version = t.Version;
+                _kinematicMove = true;
                 return;
             }
             PushPose(true);

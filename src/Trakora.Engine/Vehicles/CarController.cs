@@ -87,7 +87,7 @@ public sealed class CarController : Behaviour
 
     // Engine sound.
     /// <summary>Name of the child that holds the vehicle's audio sources (the engine's among them).</summary>
-    public const string AudioSourcesName = "All Audio Sources";
+    public const string AudioSourcesName = "Sounds";
     /// <summary>The engine's loop, played at the revs it was recorded at (<see cref="EngineClipRpm"/>) with pitch 1.</summary>
     public AudioClip? EngineClip;
     /// <summary>Upper bound of the engine sound's volume (the driving camera lowers it inside the cab).</summary>

@@ -25,14 +25,23 @@ internal sealed class GameRun
 
     private GameRun(DriveWorld w) => W = w;
 
-    /// <summary>Opens the game scene (with the given job held when not null) and waits until the run stands.</summary>
+    /// <summary>
+    /// Opens the game scene (with the given job held when not null) and waits until the run stands. The roads are
+    /// empty of traffic: a truck moved from place to place would land on the cars waiting there.
+    /// </summary>
     public static GameRun Open(DriveWorld w, Action? beforeLoad = null)
     {
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();
         beforeLoad?.Invoke();
-        SceneManager.LoadScene(SceneConfig.GameScene);
-        w.Host.Frame();
+        var options = GameSceneBuilder.StartOptions;
+        GameSceneBuilder.StartOptions = () => ["--traffic", "off"];
+        try
+        {
+            SceneManager.LoadScene(SceneConfig.GameScene);
+            w.Host.Frame();
+        }
+        finally { GameSceneBuilder.StartOptions = options; }
         var creater = EngineObject.FindObjectOfType<GameCreater>()!;
         Assert.True(w.Host.Until(() => creater.ready, 60), "the run was put together");
         w.Host.Seconds(1.5);

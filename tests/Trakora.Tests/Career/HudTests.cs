@@ -202,14 +202,29 @@ public class HudTests
         foreach (var t in new[] { typeof(TruckDashboardLayout), typeof(AutoCruiseButton), typeof(RescueButton), typeof(GameBlackCover),
                      typeof(EyeEffectPane), typeof(CarDistanceXPPane), typeof(PauseEventVideoLayout), typeof(TipPanel) })
             Assert.True(canvas.GetComponentsInChildren<Behaviour>(true).Any(b => b.GetType() == t), t.Name);
-        Assert.NotNull(canvas.Transform.FindDeep(GameHud.MinimapSlotName));
+        // The minimap lies in the HUD's place for it: drawn under the HUD's tips and panes, gone with the HUD.
+        var slot = GameHud.MinimapSlot(canvas)!;
+        var map = slot.Find(Trakora.World.Navigation.NavigationScene.CanvasName)!.SceneObject;
+        var hudOrder = canvas.gamePanel!.Transform.Children.ToList();
+        Assert.True(hudOrder.IndexOf(slot) < hudOrder.IndexOf(EffectPane.Instance!.Transform), "tips over the map");
+        Assert.True(hudOrder.IndexOf(slot) < hudOrder.IndexOf(Trakora.Career.Stations.TruckTriggerEventPane.Instance!.Transform), "service pages over the map");
+        Assert.False(map.GetComponent<Canvas>()!.OverrideSorting);
         Assert.Null(EngineObject.FindObjectOfType<DriveOverlay>(true));   // the developer panel only with --dev
         // Every pane's pictures are there.
         foreach (var name in HudPictures.All.Keys) Assert.NotNull(HudPictures.Get(name));
         // Cruise control from its button.
         var creater = EngineObject.FindObjectOfType<GameCreater>()!;
         Assert.True(w.Host.Until(() => creater.ready, 60));
+        Assert.Same(map, HudController.Instance!.navMap);
         canvas.GetComponentInChildren<AutoCruiseButton>()!.TouchButton();
         Assert.True(PlayerController.Instance!.IsAutoCruise);
+        // The camera button switches the driving camera.
+        var cameraMode = PlayerCamera.Instance!.cameraIdx;
+        GameRun.Press(canvas.gamePanel, "CameraButton");
+        Assert.NotEqual(cameraMode, PlayerCamera.Instance.cameraIdx);
+        // A result panel leaves neither the HUD nor the map on the screen.
+        GamePanel.GameOver();
+        Assert.False(map.ActiveInHierarchy);
+        Assert.False(canvas.gamePanel.SceneObject.ActiveSelf);
     }
 }

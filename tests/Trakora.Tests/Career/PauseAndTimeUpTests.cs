@@ -92,6 +92,35 @@ public class PauseAndTimeUpTests : IDisposable
     }
 
     [Fact]
+    public void ThePausePanelShowsTheHeldJobWhoseGiveUpChargesItsCostAndLeadsToTheMenu()
+    {
+        using var w = new DriveWorld();
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        var jobs = w.Jobs();
+        var branch = CityDataManager.Instance!.cityList[0].branchLineJobList[0];
+        branch.reward = 1000f;
+        jobs.jobDataObject.SetJob(branch, true);
+        var record = jobs.jobDataObject;
+        var hud = w.Hud();
+        w.BareVehicle(DriveWorld.Record());
+        float cost = branch.JobGiveUpMoney;
+        Assert.True(cost > 0f);
+        hud.pausePanel!.Show(null);
+        var pane = hud.pausePanel.GetComponentInChildren<MenuCurrentJobPane>()!;
+        Assert.True(pane.SceneObject.ActiveInHierarchy);
+        Assert.Equal(("当前任务：" + branch.jobName, cost.ToString("N0", System.Globalization.CultureInfo.GetCultureInfo("zh-CN"))),
+            (pane.jobTitleText!.Value, pane.giveUpMoneyText!.Value));
+        float money = DataManager.PlayerMoney;
+        GameRun.Press(pane, "GiveUpButton");
+        Assert.Equal(money - cost, DataManager.PlayerMoney, 3);
+        Assert.False(record.HaveJob);
+        Assert.Equal("", SaveStore.GetString(record.saveKey));
+        Assert.True(w.Host.Until(() => SceneManager.ActiveScene?.Name == SceneConfig.MenuScene, 5));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void TheFirstTimeOutOffersHalfAnHourAndTheSecondEndsTheRunAsLost()
     {
         using var w = new DriveWorld();
@@ -107,6 +136,11 @@ public class PauseAndTimeUpTests : IDisposable
         Assert.True(PlayerController.IsStopTime);
         pc.Step(0.1f);
         Assert.Single(w.Voices, v => v == "您已超时");                  // a shown pane ignores the calls
+        w.Host.Frame();
+        Assert.Same(pane.videoButton!.SceneObject, Trakora.Engine.UI.EventSystem.CurrentSelected);   // Enter watches
+        Trakora.Engine.UI.EventSystem.SendCancel();                    // Escape, pressed for the pause, does not end the run
+        Assert.True(pane.SceneObject.ActiveSelf);
+        Assert.False(hud.OverShown || hud.PauseShown);
         pane.VideoSuccess();
         Assert.False(pane.SceneObject.ActiveSelf);
         Assert.Equal(1800f, job.TimeLeave, 2);

@@ -3,6 +3,7 @@ using Trakora.Career.Jobs;
 using Trakora.Career.Screens;
 using Trakora.Engine;
 using Trakora.Engine.Storage;
+using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 using Trakora.Platform.Analytics;
 using Trakora.Services.Analytics;
@@ -63,6 +64,27 @@ public class SettlementTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheVideosNotReadyMessageEnterStillLeavesTheResultPanel()
+    {
+        var (w, hud, _, _) = BranchRun();
+        using var _w = w;
+        var shared = Trakora.Foundation.UI.PublicCanvas.Instance ?? Trakora.Foundation.UI.PublicCanvas.Build();
+        GamePanel.GameWin();
+        w.Host.Seconds(1.6);
+        var next = hud.overPanel!.Transform.FindDeep("NextButton")!.SceneObject;
+        Assert.Same(next, EventSystem.CurrentSelected);
+        hud.overPanel.doubleRewardVideoButton!.VideoButton();             // no video layer here: the message
+        Assert.True(shared.popUpPanel!.SceneObject.ActiveSelf);
+        var enter = new InputFrame();
+        enter.KeysDown.Add(KeyCode.Return);
+        w.Host.NextInput = enter;
+        w.Host.Frame();                                                    // Enter closes the message
+        Assert.False(shared.popUpPanel.SceneObject.ActiveSelf);
+        w.Host.Frame();
+        Assert.Same(next, EventSystem.CurrentSelected);                    // and the next Enter goes back to the menu
+    }
+
+    [Fact]
     public void TheWorkedExampleIsPaidAndShownAndTheVideoWouldPayTheMoneyOnce()
     {
         var (w, hud, job, pc) = BranchRun();
@@ -85,11 +107,11 @@ public class SettlementTests : IDisposable
         Assert.Contains(_events.Records, r => r.Id == "EndJob" && r.Label == offer.jobName + " 成功");
         GamePanel.GameWin();                                           // a second win changes nothing
         Assert.Equal(2207f, DataManager.PlayerMoney, 3);
-        over.doubleRewardVideoButton!.SetActive(true);                 // as when a video can be offered
+        Assert.True(over.doubleRewardVideoButton!.SceneObject.ActiveSelf);   // offered after a win
         over.VideoSuccess();
         over.VideoSuccess();
         Assert.Equal(2000f + 2 * 207f, DataManager.PlayerMoney, 3);
-        Assert.False(over.doubleRewardVideoButton.ActiveSelf);
+        Assert.False(over.doubleRewardVideoButton.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -109,6 +131,7 @@ public class SettlementTests : IDisposable
         Assert.Null(JobsDataManager.CurrentJobData);
         Assert.True(over.penaltyLine!.ActiveSelf);
         Assert.True(over.lostImage!.ActiveSelf && !over.winImage!.ActiveSelf);
+        Assert.False(over.doubleRewardVideoButton!.SceneObject.ActiveSelf);     // nothing to double
         Assert.Equal(("0", "0", "0"), (over.defaultMoneyText!.Value, over.totalMoneyText!.Value, over.totalXPText!.Value));
         Assert.Contains(_events.Records, r => r.Id == "EndJob" && r.Label == offer.jobName + " 失败");
     }

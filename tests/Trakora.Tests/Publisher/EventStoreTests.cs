@@ -81,6 +81,10 @@ public sealed class EventStoreTests : IDisposable
     public void A_pass_uploads_only_the_oldest_record_escaped_and_a_success_removes_it_from_the_file()
     {
         File.WriteAllText(AnalysisManager.FilePath, AnalysisManager.Serialize(new[] { Item("one", "a&b=c"), Item("two"), Item("three") }));
+        // Only the first upload succeeds: later passes within the stepped seconds (one every 4 s) may reach the
+        // server before the save check, however fast the machine answers, and must not remove anything.
+        int answered = 0;
+        _server.Answer = _ => Interlocked.Increment(ref answered) == 1 ? new Reply(200, "") : new Reply(500, "");
         var m = Store();
         Assert.Equal(3, m._items!.Count);
         _h.Seconds(4.2);                                   // the first send pass
@@ -95,7 +99,7 @@ public sealed class EventStoreTests : IDisposable
         Assert.Equal("one", query.Single(q => q.Key == "access_event_code").Value);
 
         _h.Seconds(10);                                    // the reply handled, then the save check
-        Assert.Equal(new[] { "two", "three" }, AnalysisManager.LoadItems().Select(i => i.access_event_code).Take(2));
+        Assert.Equal(new[] { "two", "three" }, AnalysisManager.LoadItems().Select(i => i.access_event_code));
         Assert.DoesNotContain(Directory.GetFiles(_dir.FullName), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 

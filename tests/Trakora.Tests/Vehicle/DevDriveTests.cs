@@ -17,7 +17,7 @@ public class DevDriveTests
         traffic.Transform.SetParent(chunk.Transform, false);
         var o = new SceneObject("path");
         o.Transform.SetParent(traffic.Transform, false);
-        o.AddComponent<LanePath>().lanes = new[] { points };
+        o.AddComponent<Trakora.World.Traffic.CarWalkPath>().lanes = new[] { points };
     }
 
     private static Vector3[] Straight(float fromZ, float toZ, float x = 0)

@@ -119,16 +119,24 @@ public class PositionKeepingTests
         using var w = new DriveWorld();
         var pc = w.BareVehicle(DriveWorld.Record());
         var point = pc.GetComponent<PlayerPoint>()!;
-        var cleaned = new List<(Vector3, float)>();
-        PlayerPoint.CleanCarHandler = (p, r) => cleaned.Add((p, r));
-        try
+        // Traffic cars 45 and 55 from where the rescue puts the vehicle, and one beside its old place.
+        Trakora.World.Traffic.CarAIController Car(Vector3 at)
+        {
+            var o = new SceneObject("car") { Tag = "Car" };
+            o.Transform.Position = at;
+            return o.AddComponent<Trakora.World.Traffic.CarAIController>();
+        }
+        var near = Car(new Vector3(145, 1, 100));
+        var far = Car(new Vector3(155, 1, 100));
+        var atStart = Car(new Vector3(5, 5, 10));
         {
             point.lastTruckLocalPosition = Vector3.Zero;
             pc.Transform.Position = new Vector3(5, 5, 5);
             point.ResetPosition();
             point.ResetReflashPosition();
             Assert.Equal(new Vector3(5, 5, 5), pc.Transform.Position);
-            Assert.Empty(cleaned);
+            w.Host.Frame();
+            Assert.True(atStart, "nothing is cleared before a safe pose exists");
 
             point.lastTruckLocalPosition = new Vector3(100, 1, 100);
             point.lastTruckLocalEulerAngles = new Vector3(0, 45, 0);
@@ -138,8 +146,10 @@ public class PositionKeepingTests
             Assert.Equal(new Vector3(100, 1, 100), pc.Transform.Position);
             Assert.Equal(45f, pc.Transform.EulerAngles.Y, 1);
             Assert.Equal(Vector3.Zero, pc.carController.Body.Velocity);
-            Assert.Single(cleaned);
-            Assert.Equal(50f, cleaned[0].Item2);
+            w.Host.Frame();
+            Assert.False(near, "the car within 50 is removed");
+            Assert.True(far, "the car 55 away stays");
+            Assert.True(atStart, "cars near the old place stay");
 
             // Falling far below the rescue point brings the vehicle back there.
             pc.Transform.Position = new Vector3(0, -600, 0);
@@ -147,7 +157,6 @@ public class PositionKeepingTests
             point.Tick();
             Assert.Equal(new Vector3(-20, 2, 0), pc.Transform.Position);
         }
-        finally { PlayerPoint.CleanCarHandler = null; }
     }
 
     /// <summary>

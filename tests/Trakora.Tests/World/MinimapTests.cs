@@ -161,6 +161,11 @@ public sealed class MinimapTests
             Assert.True(roads.lines.Count > 500);
             Assert.NotEmpty(roads.SceneObject.GetComponentsInChildren<MeshRenderer>());
             Assert.NotNull(MiniMapManager.Instance!.guidePoint);
+            // The HUD holds the map's canvas: hiding the HUD (behind the result panel) hides the map too.
+            var hud = Trakora.Career.Screens.HudController.Instance!;
+            Assert.Same(canvas, hud.navMap);
+            hud.SetVisible(false);
+            Assert.False(canvas.ActiveSelf);
         });
     }
 }

@@ -103,11 +103,14 @@ public sealed class SolidWorldTests : IDisposable
             {
                 var c = p.SceneObject.GetComponent<CompoundCollider>();
                 Assert.NotNull(c);
-                Assert.Contains(c, Physics.OverlapSphere(p.Transform.TransformPoint(new Vector3(0, 0.5f, 0)), 0.05f));
+                // Low on its first part (the post of a light or camera, one of a sign's two legs).
+                var first = PropSolids.Of(p.kind, p.size, p.variant)[0].Center;
+                Assert.Contains(c, Physics.OverlapSphere(p.Transform.TransformPoint(new Vector3(first.X, MathF.Min(0.5f, first.Y), first.Z)), 0.05f));
                 Assert.Contains(c, envRef.colliders);
             }
             // No solid part stands where a vehicle drives: every lane, a truck's half width either side, at cab height.
             int airWall = 1 << (int)LayerEnum.ELayer.AirWall;   // the toll booth's air walls close the road on purpose
+            airWall |= 1 << (int)LayerEnum.ELayer.semaphore;     // and the traffic lights' crossings are seen by traffic only, touched by nothing
             foreach (var lanePath in skeletons.GetShape(theme.type)!.lanePaths)
                 foreach (var lane in lanePath.lanes)
                     for (int k = 1; k < lane.Length; k++)

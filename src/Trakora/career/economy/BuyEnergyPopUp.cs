@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Ads;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
 using Trakora.Engine.UI;
@@ -9,9 +10,9 @@ namespace Trakora.Career.Economy;
 
 /// <summary>
 /// The fuel-ticket pop-up on the shared canvas: offers a rewarded video for more tickets and tells how many
-/// the daily top-up gives. When the tickets are full it offers no "+N" and its video button is off. A
-/// completed video is paid through <see cref="VideoSuccess"/>; until rewarded videos are wired in, the video
-/// button only says that no video is ready.
+/// the daily top-up gives. When the tickets are full it offers no "+N" and its video button is off. Its reward
+/// button plays the video; a video watched to its end is paid through <see cref="VideoSuccess"/> while the
+/// pop-up is open.
 /// </summary>
 public class BuyEnergyPopUp : Behaviour
 {
@@ -22,11 +23,10 @@ public class BuyEnergyPopUp : Behaviour
     public RectTransform? pane;
     public Text? addText;
     public Text? showText;
-    /// <summary>The video button (shown off while the tickets are full).</summary>
+    /// <summary>The reward button that plays the video.</summary>
+    public GameVideoButton? gameVideoButton;
+    /// <summary>Its button (shown off while the tickets are full).</summary>
     public Button? videoButton;
-
-    /// <summary>Asks for a rewarded video for this pop-up; the video layer sets it and calls <see cref="VideoSuccess"/> on completion.</summary>
-    public static Action<BuyEnergyPopUp>? RequestVideo;
 
     /// <summary>Opens the fuel-ticket pop-up of the shared canvas; nothing without one.</summary>
     public static void Show() => (PublicCanvas.Instance?.buyEnergyPopUp as BuyEnergyPopUp)?.ToShow();
@@ -47,11 +47,14 @@ public class BuyEnergyPopUp : Behaviour
         if (videoButton is not null) videoButton.Interactable = PlayerEnergyDataManager.VideoAddRoom > 0;
     }
 
-    /// <summary>The video button.</summary>
+    protected override void OnEnable() { if (gameVideoButton is not null) gameVideoButton.videoSuccess += VideoSuccess; }
+    protected override void OnDisable() { if (gameVideoButton is not null) gameVideoButton.videoSuccess -= VideoSuccess; }
+
+    /// <summary>The video button: a rewarded video while there is room for more tickets.</summary>
     public void VideoButton()
     {
         if (PlayerEnergyDataManager.VideoAddRoom <= 0) return;
-        if (RequestVideo is { } request) request(this);
+        if (gameVideoButton is not null) gameVideoButton.VideoButton();
         else PopUpPanel.Show(NoVideoText, null, "确定");
     }
 
@@ -80,8 +83,9 @@ public class BuyEnergyPopUp : Behaviour
         p.showText.RectTransform.AnchoredPosition = new Vector2(0, -10);
         var close = UIFactory.CreateButton(pane, "CloseButton", "关闭", new Vector2(300, 96), ButtonStyle.Flat, p.CloseButton);
         close.RectTransform.AnchoredPosition = new Vector2(-180, -190);
-        p.videoButton = UIFactory.CreateButton(pane, "VideoButton", "看视频领取", new Vector2(300, 96), ButtonStyle.Primary, p.VideoButton);
-        p.videoButton.RectTransform.AnchoredPosition = new Vector2(180, -190);
+        p.gameVideoButton = GameVideoButton.Create(pane, "VideoButton", "看视频领取", new Vector2(300, 96));
+        p.videoButton = p.gameVideoButton.GetComponent<Button>();
+        p.videoButton!.RectTransform.AnchoredPosition = new Vector2(180, -190);
         root.SceneObject.SetActive(false);
         canvas.buyEnergyPopUp = p;
         return p;

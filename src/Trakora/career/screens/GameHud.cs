@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Ads;
 using Trakora.Career.Economy;
 using Trakora.Career.Stations;
 using Trakora.Engine;
@@ -22,8 +23,18 @@ namespace Trakora.Career.Screens;
 /// </summary>
 public static class GameHud
 {
-    /// <summary>Name of the HUD's place for the minimap (top right, 360 x 360).</summary>
+    /// <summary>
+    /// Name of the HUD's place for the minimap: the whole screen, drawn over the HUD's controls and under its tips and
+    /// panes; the corner map keeps to the top left, the clock, currencies and gauges stand right of it.
+    /// </summary>
     public const string MinimapSlotName = "MiniMapSlot";
+    /// <summary>Left edge of the column right of the corner minimap (its 20-unit margin, 360 units, a gap).</summary>
+    public const float LeftColumn = 404;
+    /// <summary>Centre of the free top band between that column and the camera and pause buttons, from the screen's centre.</summary>
+    public const float TopCentreX = 300;
+
+    /// <summary>The HUD's place for the minimap.</summary>
+    public static Transform? MinimapSlot(GameCanvas canvas) => canvas.gamePanel?.Transform.Find(MinimapSlotName);
 
     public static GameCanvas Build()
     {
@@ -50,24 +61,22 @@ public static class GameHud
 
         BuildEyeEffect(rt);
 
-        // Top left: job clock, money and coins.
+        // Top left, right of the corner minimap: job clock, money and coins.
         var clock = UIFactory.CreateImage(rt, "JobClock", new Vector2(430, 108), Glass, Panel);
         clock.RaycastTarget = false;
-        clock.RectTransform.At(TopLeft, new Vector2(24, -20));
+        clock.RectTransform.At(TopLeft, new Vector2(LeftColumn, -20));
         var clockIcon = UIFactory.CreateImage(clock.Transform, "Icon", new Vector2(60, 60), UISkin.Accent, HudPictures.Get("clock"));
         clockIcon.RaycastTarget = false;
         clockIcon.RectTransform.At(Left, new Vector2(20, 0));
         panel.jobTimeText = Label(clock.Transform, "JobTimeText", "", 32, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(330, 96));
         panel.jobTimeText.LineSpacing = 1.05f;
         panel.jobTimeText.RectTransform.At(Left, new Vector2(92, 0));
-        Currency<MoneyText>(rt, "Money", "money", new Vector2(24, -140), UISkin.Success);
-        Currency<CoinText>(rt, "Coins", "coin", new Vector2(244, -140), UISkin.Accent);
+        Currency<MoneyText>(rt, "Money", "money", new Vector2(LeftColumn, -140), UISkin.Success);
+        Currency<CoinText>(rt, "Coins", "coin", new Vector2(LeftColumn + 220, -140), UISkin.Accent);
 
-        // Top right: the minimap's place, pause beside it.
-        var slot = UIFactory.CreateRect(MinimapSlotName, rt);
-        slot.At(TopRight, new Vector2(-24, -20), new Vector2(360, 360));
+        // Top right: pause, the camera beside it.
         var pause = RoundButton(rt, "PauseButton", "pause", "暂停", "Esc", 104, GamePanel.PauseButton);
-        pause.RectTransform.At(TopRight, new Vector2(-404, -24));
+        pause.RectTransform.At(TopRight, new Vector2(-24, -24));
 
         BuildDashboard(rt);
         BuildControllerPage(rt);
@@ -88,6 +97,8 @@ public static class GameHud
 
         var distance = BuildCarDistance(rt);
         _ = distance;
+        // The minimap's place: over the HUD's controls (the full-screen map covers them), under the tips and panes.
+        UIFactory.CreateRect(MinimapSlotName, rt).Stretch();
         BuildEffectPane(rt);
         BuildServiceRoot(rt);
         panel.jobTimeUpPane = BuildTimeUpPane(rt);
@@ -115,7 +126,7 @@ public static class GameHud
     private static void BuildDashboard(RectTransform parent)
     {
         var rt = UIFactory.CreateRect("TruckDashboard", parent);
-        rt.At(Left, new Vector2(24, 150), new Vector2(330, 4 * 70));
+        rt.At(TopLeft, new Vector2(LeftColumn, -224), new Vector2(330, 4 * 70));
         var layout = rt.SceneObject.AddComponent<TruckDashboardLayout>();
         layout.canvasGroup = rt.SceneObject.AddComponent<CanvasGroup>();
         layout.canvasGroup.BlocksRaycasts = false;
@@ -155,7 +166,7 @@ public static class GameHud
     }
 
     /// <summary>The controller page: turn signals (Q, E), speed and gear with the semi-automatic lever, the camera switch (C).</summary>
-    private static void BuildControllerPage(RectTransform parent)
+    internal static HudController BuildControllerPage(RectTransform parent)
     {
         var stack = UIFactory.CreateRect("HudPages", parent);
         stack.Stretch();
@@ -217,7 +228,7 @@ public static class GameHud
         hud.gear = gear;
 
         var camera = RoundButton(pageRt, "CameraButton", "camera", "视角", "C", 104, hud.ChangeCamera);
-        camera.RectTransform.At(TopRight, new Vector2(-524, -24));
+        camera.RectTransform.At(TopRight, new Vector2(-144, -24));
 
         // The free-orbit camera hint.
         var free = UIFactory.CreateImage(pageRt, "TpsFreeTip", new Vector2(640, 70), Glass, UISkin.PillSprite);
@@ -247,6 +258,7 @@ public static class GameHud
         hud.parkIndicatorRoot = park.SceneObject;
         hud.parkIndicator = ring;
         park.SceneObject.SetActive(false);
+        return hud;
     }
 
     private static void BuildEyeEffect(RectTransform parent)
@@ -270,7 +282,7 @@ public static class GameHud
     {
         var rt = UIFactory.CreateImage(parent, "CarDistanceXPPane", new Vector2(360, 70), Glass, UISkin.PillSprite);
         rt.RaycastTarget = false;
-        rt.RectTransform.At(Top, new Vector2(0, -120));
+        rt.RectTransform.At(Top, new Vector2(TopCentreX, -120));
         var pane = rt.SceneObject.AddComponent<CarDistanceXPPane>();
         pane.distanceText = Label(rt.Transform, "Distance", "行驶：0km", 30, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(220, 60));
         pane.distanceText.RectTransform.At(Left, new Vector2(24, 0));
@@ -289,7 +301,7 @@ public static class GameHud
         pane.tipTemplate = template.SceneObject;
         var row = UIFactory.CreateImage(rt, "WarningRow", new Vector2(580, 76), UISkin.Accent.WithAlpha(0.92f), UISkin.PillSprite);
         row.RaycastTarget = false;
-        row.RectTransform.At(Top, new Vector2(0, -28));
+        row.RectTransform.At(Top, new Vector2(TopCentreX, -28));
         pane.topWarningText = Label(row.Transform, "WarningText", "", 32, UISkin.Text);
         pane.topWarningText.RectTransform.Stretch(20, 0, 20, 0);
         pane.topWarningText.LineSpacing = 1f;
@@ -349,10 +361,11 @@ public static class GameHud
         button.SceneObject.SetActive(false);
         root.buttonPane = pane;
 
+        // The stranded line first: a service page opened over it (the pause panel's remote services) covers it.
+        root.replenishPane = BuildReplenishPane(rt);
         root.infoPane = BuildInfoPane(rt);
         root.progressPane = BuildProgressPane(rt);
         root.goodsArrivePane = BuildGoodsArrivePane(rt);
-        root.replenishPane = BuildReplenishPane(rt);
     }
 
     private static TruckTriggerEventInfoPane BuildInfoPane(RectTransform parent)
@@ -397,14 +410,16 @@ public static class GameHud
         p.timeText.RectTransform.At(Top, new Vector2(110, -210));
         p.bar = UIFactory.CreateProgressBar(pane, "Bar", new Vector2(780, 40), UISkin.Success);
         ((RectTransform)p.bar.Transform.Parent!).At(Top, new Vector2(0, -330));
-        var coin = HudLook.Button(pane, "CoinButton", "", new Vector2(300, 96), ButtonStyle.Primary, p.CoinButton, new Vector2(-180, -210), "Enter");
+        var coin = HudLook.Button(pane, "CoinButton", "", new Vector2(250, 96), ButtonStyle.Primary, p.CoinButton, new Vector2(-290, -210), "Enter");
         p.coinPayText = coin.GetComponentInChildren<Text>()!;
         var coinIcon = UIFactory.CreateImage(coin.Transform, "Coin", new Vector2(44, 44), Color.White, HudPictures.Get("coin") ?? UISkin.Circle);
         coinIcon.RaycastTarget = false;
         coinIcon.RectTransform.At(Left, new Vector2(20, 0));
-        Label(pane, "SkipHint", "立即完成", 26, UISkin.TextMuted).RectTransform.At(Bottom, new Vector2(-180, 150), new Vector2(300, 34));
+        Label(pane, "SkipHint", "立即完成", 26, UISkin.TextMuted).RectTransform.At(Bottom, new Vector2(-150, 150), new Vector2(540, 34));
         coin.SceneObject.AddComponent<SelectOnEnable>();
-        HudLook.Button(pane, "CancelButton", "取消", new Vector2(300, 96), ButtonStyle.Flat, p.CancelButton, new Vector2(180, -210), "Esc");
+        p.videoButton = GameVideoButton.Create(pane, "VideoButton", "看视频", new Vector2(250, 96), 32);
+        p.videoButton.RectTransform().AnchoredPosition = new Vector2(-10, -210);
+        HudLook.Button(pane, "CancelButton", "取消", new Vector2(250, 96), ButtonStyle.Flat, p.CancelButton, new Vector2(280, -210), "Esc");
         root.SceneObject.SetActive(false);
         return p;
     }
@@ -446,8 +461,8 @@ public static class GameHud
 
     private static TruckReplenishPane BuildReplenishPane(RectTransform parent)
     {
-        var img = UIFactory.CreateImage(parent, "ReplenishPane", new Vector2(760, 200), GlassLight, Panel);
-        img.RectTransform.At(Top, new Vector2(0, -130));
+        var img = UIFactory.CreateImage(parent, "ReplenishPane", new Vector2(1060, 200), GlassLight, Panel);
+        img.RectTransform.At(Top, new Vector2(TopCentreX - 70, -150));
         var p = img.SceneObject.AddComponent<TruckReplenishPane>();
         p.fuelSprite = HudPictures.Get("fuel");
         p.fixSprite = HudPictures.Get("fix");
@@ -457,8 +472,10 @@ public static class GameHud
         p.mark.RectTransform.At(Left, new Vector2(30, 0));
         p.reasonText = Label(img.Transform, "Reason", "", 36, UISkin.Danger, TextAnchor.MiddleLeft, new Vector2(560, 60));
         p.reasonText.RectTransform.At(Left, new Vector2(170, 34));
-        Label(img.Transform, "Hint", "按 Esc 打开暂停界面，使用远程服务", 28, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(560, 50))
+        Label(img.Transform, "Hint", "看视频获得少量补充，或在暂停界面（Esc）使用远程服务", 26, UISkin.TextMuted, TextAnchor.MiddleLeft, new Vector2(600, 50))
             .RectTransform.At(Left, new Vector2(170, -36));
+        p.videoButton = GameVideoButton.Create(img.Transform, "VideoButton", "看视频补充", new Vector2(250, 84), 30);
+        p.videoButton.RectTransform().At(Right, new Vector2(-24, 30));
         img.SceneObject.SetActive(false);
         return p;
     }
@@ -472,8 +489,11 @@ public static class GameHud
         Label(pane, "Text", "运输任务已超过规定时间！\n观看视频可延长30分钟任务时间，\n放弃则任务失败。", 34, UISkin.Text, TextAnchor.MiddleCenter, new Vector2(800, 220))
             .RectTransform.At(Top, new Vector2(0, -130));
         HudLook.Button(pane, "CancelButton", "放弃任务", new Vector2(300, 96), ButtonStyle.Danger, p.CancelButton, new Vector2(-180, -190));
-        var video = HudLook.Button(pane, "VideoButton", "看视频 +30分钟", new Vector2(340, 96), ButtonStyle.Success, p.VideoSuccess, new Vector2(180, -190));
-        p.videoButton = video.SceneObject;
+        p.videoButton = GameVideoButton.Create(pane, "VideoButton", "看视频 +30分钟", new Vector2(340, 96), 32);
+        p.videoButton.RectTransform().AnchoredPosition = new Vector2(180, -190);
+        // Enter watches; giving up takes a click (Escape, pressed for the pause, must not end the run).
+        p.videoButton.SceneObject.AddComponent<SelectOnEnable>();
+        KeyCap(p.videoButton.Transform, "Enter", TopRight, new Vector2(12, 12));
         root.SceneObject.SetActive(false);
         return p;
     }
@@ -493,8 +513,12 @@ public static class GameHud
         left.At(Left, new Vector2(60, 40));
         p.leftPane = left;
         Label(left, "Title", "暂停", UISkin.FontHuge, UISkin.Text, TextAnchor.MiddleLeft, new Vector2(600, 90)).RectTransform.At(TopLeft, new Vector2(40, -24));
+        // The held job as the mission map shows it, a little smaller; giving it up here leads back to the menu.
         var job = UIFactory.CreateRect("JobPane", left);
-        job.At(Top, new Vector2(0, -130), new Vector2(700, 420));
+        job.At(Top, new Vector2(0, -116), new Vector2(700, 680));
+        job.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        MenuSceneBuilder.BuildCurrentJob(job).SceneObject.SetActive(true);
+        MenuCurrentJobPane.GiveUpInGame = () => GameCanvas.Instance?.pausePanel?.LeaveAfterGiveUp();
         p.jobPane = job.SceneObject;
         var car = UIFactory.CreateImage(left, "CarImage", new Vector2(560, 280), Color.White);
         car.RectTransform.At(Top, new Vector2(0, -160));
@@ -534,12 +558,16 @@ public static class GameHud
             cell.RectTransform.At(Centre, new Vector2(r.X, -30));
             var eb = cell.SceneObject.AddComponent<PauseEventTypeVideoButton>();
             eb.eventType = r.Type;
-            var icon = UIFactory.CreateImage(cell.Transform, "Icon", new Vector2(80, 80), Color.White, HudPictures.Get(r.Picture));
+            var icon = UIFactory.CreateImage(cell.Transform, "Icon", new Vector2(66, 66), Color.White, HudPictures.Get(r.Picture));
             icon.RaycastTarget = false;
-            icon.RectTransform.At(Top, new Vector2(0, -12));
-            Label(cell.Transform, "Name", r.Name, 28).RectTransform.At(Top, new Vector2(0, -96), new Vector2(260, 36));
-            var pay = UIFactory.CreateButton(cell.Transform, "CoinButton", "2金币", new Vector2(220, 56), ButtonStyle.Primary, eb.CoinButton, 28);
-            pay.RectTransform.At(Bottom, new Vector2(0, 10));
+            icon.RectTransform.At(Top, new Vector2(0, -10));
+            Label(cell.Transform, "Name", r.Name, 28).RectTransform.At(Top, new Vector2(0, -80), new Vector2(260, 36));
+            var pay = UIFactory.CreateButton(cell.Transform, "CoinButton", "2金币", new Vector2(118, 56), ButtonStyle.Primary, eb.CoinButton, 26);
+            pay.RectTransform.At(BottomLeft, new Vector2(12, 10));
+            var watch = GameVideoButton.Create(cell.Transform, "VideoButton", "视频", new Vector2(118, 56), 26);
+            watch.RectTransform().At(BottomRight, new Vector2(-12, 10));
+            watch.GetComponent<Button>()!.OnClick.RemoveAllListeners();
+            watch.GetComponent<Button>()!.OnClick.AddListener(eb.VideoButton);
             buttons.Add(eb);
         }
         layout.eventButtons = buttons.ToArray();
@@ -602,8 +630,7 @@ public static class GameHud
         p.totalXPText.RectTransform.At(Centre, new Vector2(400, 0));
 
         var buttons = ButtonRow(pane, 26);
-        var video = HudLook.Button(buttons, "DoubleRewardVideoButton", "看视频 双倍钞票", new Vector2(400, 96), ButtonStyle.Success, p.VideoSuccess, Vector2.Zero);
-        p.doubleRewardVideoButton = video.SceneObject;
+        p.doubleRewardVideoButton = GameVideoButton.Create(buttons, "DoubleRewardVideoButton", "看视频 双倍钞票", new Vector2(400, 96), 32);
         var next = HudLook.Button(buttons, "NextButton", "返回主页", new Vector2(400, 96), ButtonStyle.Primary, p.NextButton, Vector2.Zero, "Enter");
         next.SceneObject.AddComponent<SelectOnEnable>();
         root.SceneObject.SetActive(false);
@@ -670,8 +697,7 @@ public static class GameHud
         p.totalXPText = HudLook.Row(col, "TotalRow", "总经验", -180, w, UISkin.Accent, 40);
         p.overXPPane = BuildXPBar(pane, new Vector2(0, -420), w);
         var buttons = ButtonRow(pane, 30);
-        var video = HudLook.Button(buttons, "DoubleRewardVideoButton", "看视频 双倍经验", new Vector2(400, 96), ButtonStyle.Success, p.VideoSuccess, Vector2.Zero);
-        p.doubleRewardVideoButton = video.SceneObject;
+        p.doubleRewardVideoButton = GameVideoButton.Create(buttons, "DoubleRewardVideoButton", "看视频 双倍经验", new Vector2(400, 96), 32);
         var next = HudLook.Button(buttons, "NextButton", "返回主页", new Vector2(400, 96), ButtonStyle.Primary, p.NextButton, Vector2.Zero, "Enter");
         next.SceneObject.AddComponent<SelectOnEnable>();
         root.SceneObject.SetActive(false);
@@ -727,8 +753,9 @@ public class SelectOnEnable : Behaviour
     protected override void OnEnable() => GetComponent<Button>()?.Select();
     protected override void Update()
     {
-        // A pane shown inside an already active parent gets its selection back when another pane took it.
-        if (EventSystem.CurrentSelected is null) GetComponent<Button>()?.Select();
+        // A pane shown inside an already active parent gets its selection back when another pane took it, and when
+        // a pop-up over it closed with its own button selected.
+        if (EventSystem.CurrentSelected is not { ActiveInHierarchy: true }) GetComponent<Button>()?.Select();
     }
 }
 

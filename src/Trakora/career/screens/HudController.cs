@@ -17,7 +17,7 @@ namespace Trakora.Career.Screens;
 /// </summary>
 public class HudController : BaseController
 {
-    public const string NavigationCanvasName = "HUD Navigation Canvas";
+    public const string NavigationCanvasName = Trakora.World.Navigation.NavigationScene.CanvasName;
     public const string GearChangedEvent = "OnGearChanged";
     public const string LevelFinishEvent = "OnLevelFinish";
 
@@ -149,6 +149,9 @@ public class HudController : BaseController
     }
 
     public void ChangeCamera() => PlayerCamera.Instance?.ChangeCamera();
+
+    /// <summary>Shows the level mode's pause page.</summary>
+    public void Pause() => Levels.PauseController.Open();
 
     public void LeftIndicatorButton()
     {

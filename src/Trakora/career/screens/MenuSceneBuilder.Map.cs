@@ -282,7 +282,8 @@ public static partial class MenuSceneBuilder
 
     // ------------------------------------------------------------------ the held job
 
-    private static MenuCurrentJobPane BuildCurrentJob(RectTransform body)
+    /// <summary>The held-job pane over <paramref name="body"/>, hidden (the game's pause panel builds the same pane).</summary>
+    internal static MenuCurrentJobPane BuildCurrentJob(RectTransform body)
     {
         var root = MenuUi.Stretch(body, "MenuCurrentJobPane");
         var pane = root.SceneObject.AddComponent<MenuCurrentJobPane>();

@@ -1,3 +1,4 @@
+using Trakora.Ads;
 using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
 using Trakora.Engine;
@@ -43,16 +44,13 @@ public class OverPanel : Behaviour
     public Text? destenceText;
     public Text? timeText, goodsHealthText, defaultMoneyText, parkingMoneyText, defaultXPText, buffXPText,
         deductNameText, deductMoneyText, totalMoneyText, totalXPText, coinText;
-    /// <summary>The rewarded video for double money (shown after a win while videos can be shown).</summary>
-    public SceneObject? doubleRewardVideoButton;
+    /// <summary>The rewarded video for double money (shown after a win).</summary>
+    public GameVideoButton? doubleRewardVideoButton;
     /// <summary>Shown when the run had fines or was lost; hidden when it earns the 5 coins.</summary>
     public SceneObject? penaltyLine;
     public bool isWin;
     public float totalMoney;
     public bool isShow;
-
-    /// <summary>Whether the double-reward video may be offered (the video layer answers).</summary>
-    public static Func<bool> VideoOffered = () => false;
 
     public void Show(bool win)
     {
@@ -69,9 +67,9 @@ public class OverPanel : Behaviour
         else FadeEnded();
         winImage?.SetActive(win);
         lostImage?.SetActive(!win);
-        doubleRewardVideoButton?.SetActive(false);
+        doubleRewardVideoButton?.SceneObject.SetActive(false);
         var job = JobsDataManager.CurrentJobData;
-        if (job is not null && win && VideoOffered()) doubleRewardVideoButton?.SetActive(true);
+        if (job is not null && win) doubleRewardVideoButton?.SceneObject.SetActive(true);
         if (job?.jobsData is { } offer) BVAnalyst.Event("EndJob", string.Format(CareerFormats.Ui, "{0} {1}", offer.jobName, win ? "成功" : "失败"));
         Settle();
     }
@@ -153,6 +151,9 @@ public class OverPanel : Behaviour
         record.FinishJob();
     }
 
+    protected override void OnEnable() { if (doubleRewardVideoButton is not null) doubleRewardVideoButton.videoSuccess += VideoSuccess; }
+    protected override void OnDisable() { if (doubleRewardVideoButton is not null) doubleRewardVideoButton.videoSuccess -= VideoSuccess; }
+
     protected override void Update()
     {
         if (isShow && isWin && PlayerController.Instance is { } pc) pc.playerStop = true;
@@ -161,10 +162,10 @@ public class OverPanel : Behaviour
     /// <summary>A rewarded video watched to its end: the money once more.</summary>
     public void VideoSuccess()
     {
-        if (!isWin || doubleRewardVideoButton is null || !doubleRewardVideoButton.ActiveSelf) return;
+        if (!isWin || doubleRewardVideoButton is null || !doubleRewardVideoButton.SceneObject.ActiveSelf) return;
         DataManager.PlayerMoney += totalMoney;
         PopUpPanel.Show("恭喜获得双倍钞票奖励", null, "确定");
-        doubleRewardVideoButton.SetActive(false);
+        doubleRewardVideoButton.SceneObject.SetActive(false);
         BVAnalyst.Event("WatchVideo", "双倍钞票");
     }
 
@@ -177,7 +178,7 @@ public class CarOverPanel : Behaviour
     public CanvasGroup? canvasGroup;
     public OverXPPane? overXPPane;
     public Text? destenceText, defaultXPText, buffXPText, totalXPText;
-    public SceneObject? doubleRewardVideoButton;
+    public GameVideoButton? doubleRewardVideoButton;
     public int totalXP;
     public bool isShow;
 
@@ -193,7 +194,7 @@ public class CarOverPanel : Behaviour
             canvasGroup.FadeTo(1f, 0.5f).SetDelay(1f).SetUnscaled().OnComplete(FadeEnded);
         }
         else FadeEnded();
-        doubleRewardVideoButton?.SetActive(OverPanel.VideoOffered());
+        doubleRewardVideoButton?.SceneObject.SetActive(true);
         var record = JobsDataManager.CurrentJobData;
         if (record?.jobsData is not { } job) return;
         BVAnalyst.Event("EndJob", string.Format(CareerFormats.Ui, "{0}", job.jobName));
@@ -216,6 +217,9 @@ public class CarOverPanel : Behaviour
         isShow = true;
     }
 
+    protected override void OnEnable() { if (doubleRewardVideoButton is not null) doubleRewardVideoButton.videoSuccess += VideoSuccess; }
+    protected override void OnDisable() { if (doubleRewardVideoButton is not null) doubleRewardVideoButton.videoSuccess -= VideoSuccess; }
+
     protected override void Update()
     {
         if (isShow && PlayerController.Instance is { } pc) pc.playerStop = true;
@@ -224,12 +228,12 @@ public class CarOverPanel : Behaviour
     /// <summary>A rewarded video watched to its end: the experience once more.</summary>
     public void VideoSuccess()
     {
-        if (doubleRewardVideoButton is null || !doubleRewardVideoButton.ActiveSelf) return;
+        if (doubleRewardVideoButton is null || !doubleRewardVideoButton.SceneObject.ActiveSelf) return;
         float xp = PlayerXPManager.PlayerXP;
         if (overXPPane is not null) { overXPPane.currentXP = xp; overXPPane.targetXP = xp + totalXP; overXPPane.isAdd = true; }
         PlayerXPManager.PlayerXP += totalXP;
         PopUpPanel.Show("恭喜获得双倍经验", null, "确定");
-        doubleRewardVideoButton.SetActive(false);
+        doubleRewardVideoButton.SceneObject.SetActive(false);
         BVAnalyst.Event("WatchVideo", "双倍经验");
     }
 

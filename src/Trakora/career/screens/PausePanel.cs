@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trakora.Ads;
 using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
 using Trakora.Career.Stations;
@@ -138,6 +139,14 @@ public class PausePanel : Behaviour, ICancelHandler
         SceneConfig.EnterMenuScene(true);
     }
 
+    /// <summary>The held job was given up on the job pane: the panel slides away, then the menu (with the return-to-menu ad).</summary>
+    public void LeaveAfterGiveUp()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Hide(() => SceneConfig.EnterMenuScene(true));
+    }
+
     public bool CanCancel => IsShown;
 
     public void OnCancel() => CloseButton();
@@ -168,13 +177,61 @@ public class PauseEventVideoLayout : Behaviour
     /// <summary>A video started here is playing.</summary>
     public bool videoWait;
 
+    private AdManager? _ads;
+
     protected override void OnEnable()
     {
+        if (AdManager.Instance is { } ads)
+        {
+            ads.onInterstitialClosed += OnVideoClosed;
+            ads.onInterstitialNotFinishClosed += OnVideoNotFinished;
+            _ads = ads;
+        }
+        VideoRoundPopup.onTouchClosed += OnWaitDismissed;
         if (eventButtons.Length == 0) eventButtons = GetComponentsInChildren<PauseEventTypeVideoButton>(true).ToArray();
         Reflash();
     }
 
-    protected override void OnDisable() => videoWait = false;
+    protected override void OnDisable()
+    {
+        if (_ads is not null)
+        {
+            _ads.onInterstitialClosed -= OnVideoClosed;
+            _ads.onInterstitialNotFinishClosed -= OnVideoNotFinished;
+            _ads = null;
+        }
+        VideoRoundPopup.onTouchClosed -= OnWaitDismissed;
+        if (videoWait) VideoRoundPopup.Hide();
+        videoWait = false;
+    }
+
+    /// <summary>A button's video: the service paid for by a rewarded video, which this row waits for itself.</summary>
+    public void VideoAction(TriggerType type)
+    {
+        if (videoWait) return;
+        currentEventType = type;
+        GameVideoButton.StartVideo(BVADManager.IsRewardReady, wait => videoWait = wait);
+    }
+
+    /// <summary>The ad manager's close: pays only for a video this row started (the flag is cleared in any case).</summary>
+    private void OnVideoClosed()
+    {
+        bool paid = videoWait;
+        videoWait = false;
+        if (!paid) return;
+        VideoRoundPopup.Hide();
+        Success();
+    }
+
+    /// <summary>Closed before its end: nothing is paid, and a later close pays nothing either.</summary>
+    private void OnVideoNotFinished()
+    {
+        if (!videoWait) return;
+        videoWait = false;
+        VideoRoundPopup.Hide();
+    }
+
+    private void OnWaitDismissed() => videoWait = false;
 
     /// <summary>Each button shows while its value is at or below 10 %.</summary>
     public void Reflash()
@@ -225,14 +282,14 @@ public class PauseEventVideoLayout : Behaviour
     }
 }
 
-/// <summary>One remote service of the pause panel (fuel, repair or rest) with its coin price.</summary>
+/// <summary>One remote service of the pause panel (fuel, repair or rest), paid with a rewarded video or its coin price.</summary>
 public class PauseEventTypeVideoButton : Behaviour
 {
     public TriggerType eventType;
-    /// <summary>The rewarded-video way to pay (hidden while videos cannot be shown).</summary>
-    public SceneObject? videoButton;
 
     private PauseEventVideoLayout? Layout => GetComponentInParent<PauseEventVideoLayout>(true);
+
+    public void VideoButton() => Layout?.VideoAction(eventType);
 
     public void CoinButton() => Layout?.CoinAction(eventType);
 }
@@ -245,8 +302,8 @@ public class JobTimeUpPane : Behaviour, ICancelHandler
 {
     public const float ExtraTime = 1800f;
 
-    /// <summary>The rewarded video for more time (hidden while videos cannot be shown).</summary>
-    public SceneObject? videoButton;
+    /// <summary>The rewarded video for more time.</summary>
+    public GameVideoButton? videoButton;
     /// <summary>The offer was shown in this run.</summary>
     public bool haveShow;
 
@@ -266,8 +323,10 @@ public class JobTimeUpPane : Behaviour, ICancelHandler
         haveShow = true;
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
-        videoButton?.SetActive(OverPanel.VideoOffered());
     }
+
+    protected override void OnEnable() { if (videoButton is not null) videoButton.videoSuccess += VideoSuccess; }
+    protected override void OnDisable() { if (videoButton is not null) videoButton.videoSuccess -= VideoSuccess; }
 
     /// <summary>A rewarded video watched to its end: 1800 more game seconds for the held job.</summary>
     public void VideoSuccess()
@@ -293,10 +352,11 @@ public class TruckReplenishPane : Behaviour
 {
     public Image? mark;
     public Text? reasonText;
-    public SceneObject? videoButton;
+    public GameVideoButton? videoButton;
     public Sprite? fuelSprite, fixSprite, restSprite;
 
-    protected override void OnEnable() => videoButton?.SetActive(OverPanel.VideoOffered());
+    protected override void OnEnable() { if (videoButton is not null) videoButton.videoSuccess += VideoSuccess; }
+    protected override void OnDisable() { if (videoButton is not null) videoButton.videoSuccess -= VideoSuccess; }
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using Trakora.Ads;
 using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
 using Trakora.Career.Screens;
@@ -262,8 +263,8 @@ public class TruckTriggerEventProgressPane : Behaviour, ICancelHandler
     public Image? bar;
     public Text? timeText;
     public Text? coinPayText;
-    /// <summary>The rewarded-video skip (hidden while rewarded videos cannot be shown).</summary>
-    public SceneObject? videoButton;
+    /// <summary>The rewarded-video skip.</summary>
+    public GameVideoButton? videoButton;
     public float needTime;
     public float currentTime;
     public int coinPayValue;
@@ -284,6 +285,9 @@ public class TruckTriggerEventProgressPane : Behaviour, ICancelHandler
         currentTime = 0f;
         Refresh();
     }
+
+    protected override void OnEnable() { if (videoButton is not null) videoButton.videoSuccess += VideoSuccess; }
+    protected override void OnDisable() { if (videoButton is not null) videoButton.videoSuccess -= VideoSuccess; }
 
     protected override void Update() => Step(Time.DeltaTime);
 

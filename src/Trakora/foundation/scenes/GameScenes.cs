@@ -18,6 +18,7 @@ public static class GameScenes
         Trakora.Foundation.UI.UiGallery.Register();
         Trakora.Ads.AdGallery.Register();
         Trakora.Ads.AdTemplates.Register();
+        Trakora.Career.Levels.LevelScenes.Register();
         foreach (var extra in ExtraScenes) extra();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Vehicles;
 using Trakora.Foundation.State;
+using Trakora.World.Traffic;
 using Veltra.Template;
 
 namespace Trakora.World.Chunks;
@@ -23,7 +24,8 @@ public class BuildingManager : SingletonComponent<BuildingManager>
     public Transform? buildRoot;
     public Chunck? currentChunck;
     public float timer;
-    public List<LanePath> carWalkPaths = new();
+    /// <summary>Every lane path below the manager (collected after building).</summary>
+    public List<CarWalkPath> carWalkPaths = new();
     public List<NodeLink> nodeLinks = new();
     /// <summary>Every chunk by cell id (an entry stays empty when its cell could not be built).</summary>
     public Chunck?[] chuncks = [];
@@ -128,7 +130,7 @@ public class BuildingManager : SingletonComponent<BuildingManager>
         chuncks = built;
         Ground = GroundTiles.Plan(root, built.Where(c => c?.data is not null)
             .Select(c => (c!.data!.position, c.data.type, c.data.euler.Y, !c.data.isHighway)));
-        carWalkPaths = SceneObject.GetComponentsInChildren<LanePath>(true);
+        carWalkPaths = SceneObject.GetComponentsInChildren<CarWalkPath>(true);
         nodeLinks = SceneObject.GetComponentsInChildren<NodeLink>(true);
         var allSlots = new List<ChunckSlot>();
         foreach (var c in chuncks) if (c is not null) allSlots.AddRange(c.slots);

@@ -2,6 +2,7 @@ using System.Collections;
 using Trakora.Engine;
 using Trakora.Foundation.Assets;
 using Trakora.Foundation.State;
+using Trakora.World.Traffic;
 
 namespace Trakora.World.Chunks;
 
@@ -27,7 +28,8 @@ public class Chunck : Behaviour
     public string envPath = "";
     public Transform? traffic;
     public Transform? minimap;
-    public List<LanePath> carWalkPaths = new();
+    /// <summary>The lane switches of the chunk's lane paths.</summary>
+    public List<CarWalkPathHelper> carWalkPaths = new();
     public bool _isEnable;
 
     /// <summary>Prepares an arrived environment template off the main thread (set by the environment code).</summary>
@@ -44,11 +46,11 @@ public class Chunck : Behaviour
     /// <summary>True while an environment load is in flight.</summary>
     public bool IsLoadingEnv => _loading;
 
-    public List<LanePath> CarWorkPaths
+    public List<CarWalkPathHelper> CarWorkPaths
     {
         get
         {
-            if (carWalkPaths.Count == 0) carWalkPaths = SceneObject.GetComponentsInChildren<LanePath>(true);
+            if (carWalkPaths.Count == 0) carWalkPaths = SceneObject.GetComponentsInChildren<CarWalkPathHelper>(true);
             return carWalkPaths;
         }
     }
@@ -70,7 +72,7 @@ public class Chunck : Behaviour
         pivot?.SceneObject.SetActive(false);
         traffic?.SceneObject.SetActive(false);
         SetPortalTriggers(false);
-        carWalkPaths = SceneObject.GetComponentsInChildren<LanePath>(true);
+        carWalkPaths = SceneObject.GetComponentsInChildren<CarWalkPathHelper>(true);
     }
 
     /// <summary>Stores the cell record, names the chunk after its theme, adds the minimap city label and checks the slots.</summary>
@@ -109,7 +111,7 @@ public class Chunck : Behaviour
         _isEnable = flag;
         if (!flag)
         {
-            foreach (var p in CarWorkPaths) if (p) p.DespawnCars();
+            foreach (var p in CarWorkPaths) if (p) p.DestoryCar();
             if (env)
             {
                 Destroy(env!.SceneObject);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trakora.Engine;
 using Trakora.Engine.Rendering;
-using Veltra.Template;
 
 namespace Trakora.World.Chunks;
 
@@ -43,42 +42,6 @@ public class CurvedLine : Behaviour
         _line.CurveSubdivisions = 0;
         _line.SetPositions(points);
     }
-}
-
-/// <summary>
-/// A lane path of a chunk's "traffic" object: the control points of its centre line and the waypoints of each lane
-/// (local to the chunk), for the lane traffic to drive. Its car machinery attaches to it; until then it holds no cars.
-/// </summary>
-public class LanePath : ListedComponent<LanePath>
-{
-    public int numberOfWays;
-    public float lineSpacing;
-    public ChunckLaneDirection direction;
-    public int fromSlot, toSlot;
-    public Vector3[] pathPoint = [];
-    public Vector3[][] lanes = [];
-    /// <summary>True on a highway chunk (its chunk's name contains "gaosu").</summary>
-    public bool isHighWay;
-    public bool disableLineDraw = true;
-
-    /// <summary>Raised when the chunk is disabled: the traffic set removes this path's cars.</summary>
-    public event Action<LanePath>? CarsDespawned;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        var chunk = SceneObject.GetComponentInParent<Chunck>(true);
-        isHighWay = chunk is not null && chunk.SceneObject.Name.Contains(RoadSkeletonDB.HighwayMark, StringComparison.Ordinal);
-    }
-
-    /// <summary>The lane's waypoint in world coordinates.</summary>
-    public Vector3 GetPoint(int lane, int index)
-    {
-        var parent = Transform.Parent?.Parent ?? Transform;   // traffic's parent is the chunk root
-        return parent.TransformPoint(lanes[lane][index]);
-    }
-
-    public void DespawnCars() => CarsDespawned?.Invoke(this);
 }
 
 /// <summary>Code templates the chunk builder instantiates beside the skeletons.</summary>

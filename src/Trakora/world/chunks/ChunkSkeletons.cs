@@ -6,7 +6,7 @@ namespace Trakora.World.Chunks;
 
 /// <summary>
 /// The chunk skeleton templates, one per theme, registered as code templates under the themes' resource paths and laid
-/// out from the skeleton records: "pivot" (the road mesh and its collider), "traffic" (lane paths), "slot_root",
+/// out from the skeleton records: "pivot" (the road mesh and its collider), "traffic" (lane paths and their lane switches), "slot_root",
 /// "nav_root" (portals with their triggers and one-way links), "minimap" with "line_root" (one curved line per link).
 /// The road geometry of a theme is built once and shared by all its chunks.
 /// </summary>
@@ -177,14 +177,15 @@ public static class ChunkSkeletons
         {
             var o = new SceneObject(lp.name);
             o.Transform.SetParent(traffic, false);
-            var path = o.AddComponent<LanePath>();
+            var path = o.AddComponent<Trakora.World.Traffic.CarWalkPath>();
             path.numberOfWays = lp.numberOfWays;
             path.lineSpacing = lp.lineSpacing;
-            path.direction = lp.direction;
+            path.direction = (Trakora.World.Traffic.WalkPath.EnumDir)lp.direction;
             path.fromSlot = lp.fromSlot;
             path.toSlot = lp.toSlot;
             path.pathPoint = lp.pathPoint;
             path.lanes = lp.lanes;
+            o.AddComponent<Trakora.World.Traffic.CarWalkPathHelper>().walkPath = path;
         }
 
         if (theme.navStart is { } ns) chunk.navStart = Point(root.Transform, "navStart", ns);

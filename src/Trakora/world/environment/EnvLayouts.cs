@@ -402,28 +402,88 @@ public static class EnvLayouts
         for (int z = -160; z <= 160; z += 40) { ctx.Take(new Vector3(75, 0, z), 60); ctx.Take(new Vector3(-75, 0, z), 60); }
     }
 
+    /// <summary>Where a light stands: on the right of the way in, this far from the slot along the arm (just before the stop line).</summary>
+    public const float LightAlong = RoadSkeletonDB.HalfCell - RoadGeometry.JunctionHalf - 7, LightAcross = 15f;
+    /// <summary>The crossing and red-light volumes across the incoming lanes, in the light's frame (x towards the road).</summary>
+    public static readonly Vector3 CrossingCenter = new(-7f, 2.45f, 1.6f), CrossingSize = new(9f, 3.1f, 1f);
+    public static readonly Vector3 RedCheckCenter = new(-7f, 2f, 10f), RedCheckSize = new(9f, 4f, 6f);
+
+    /// <summary>
+    /// A traffic light on the right of every way in, its arm over the incoming lanes, with the crossing the traffic stops
+    /// at (at the stop line) and the red-light trigger beyond the zebra; the junction's signal plan on the root.
+    /// </summary>
     private static void Junction(Ctx ctx)
     {
         var r = ctx.Root.Transform;
+        ctx.Root.AddComponent<Trakora.World.Traffic.SemaphoreCycle>();
         for (int i = 0; i < ctx.Shape.slots.Length; i++)
         {
             var slot = ctx.Shape.slots[i];
-            // Light on the right before the crossing, its arm over the incoming lanes.
-            var (pos, yaw) = SlotFrame(slot, 15, RoadSkeletonDB.HalfCell - RoadGeometry.JunctionHalf - 7);
-            Prop(r, $"TrafficLight_{i + 1}", PropKind.TrafficLight, pos, yaw, new Vector3(9, 0, 0), Vector3.One, merge: false);
+            var (pos, yaw) = SlotFrame(slot, LightAcross, LightAlong);
+            var light = Prop(r, $"TrafficLight_{i + 1}", PropKind.TrafficLight, pos, yaw, new Vector3(9, 0, 0), Vector3.One, merge: false);
+            light.SceneObject.AddComponent<Trakora.World.Traffic.SemaphoreLight>().armLength = 9;
+            var crossing = Child(light.Transform, "Crossing", CrossingCenter);
+            crossing.SceneObject.Tag = Trakora.World.Traffic.SemaphoreCrossing.CrossingTag;
+            crossing.SceneObject.Layer = (int)LayerEnum.ELayer.semaphore;
+            crossing.SceneObject.AddComponent<BoxCollider>().Size = CrossingSize;
+            crossing.SceneObject.AddComponent<Trakora.World.Traffic.SemaphoreCrossing>();
+            var check = Child(light.Transform, "RedCheck", Vector3.Zero);
+            check.SceneObject.AddComponent<Trakora.World.Traffic.SemaphoreRedCheck>();
+            var volume = Child(check, "volume", RedCheckCenter);
+            volume.SceneObject.Layer = (int)LayerEnum.ELayer.IgnoreRaycast;
+            var box = volume.SceneObject.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = RedCheckSize;
+            volume.SceneObject.AddComponent<Trakora.World.Traffic.SemaphoreRedVolume>();
             ctx.Take(pos, 3);
         }
     }
 
-    /// <summary>A speed-camera post over each carriageway of a straight road.</summary>
+    /// <summary>How far before its camera a post's warning ("测速拍照") is given.</summary>
+    public const float CameraWarningDistance = 150f;
+
+    /// <summary>
+    /// A speed-camera post over each carriageway of a straight road: the limit on its sign, the camera's trigger across
+    /// the lanes under it and the warning trigger and sign 150 m before it. Only the posts in chunks whose cell id is
+    /// divisible by 3 stay (the post decides when it starts).
+    /// </summary>
     private static void SpeedCameras(Ctx ctx, bool city)
     {
         if (ctx.Theme.spawnPoint is not null) return;
         var r = ctx.Root.Transform;
         float x = city ? 16.5f : 16f;
-        Prop(r, "HighSpeedTachometer_1", PropKind.CameraPost, new Vector3(x, 0, 40), 0, Vector3.One, Vector3.One, merge: false);
-        Prop(r, "HighSpeedTachometer_2", PropKind.CameraPost, new Vector3(-x, 0, -40), 180, Vector3.One, Vector3.One, merge: false);
+        CameraPost(r, "HighSpeedTachometer_1", new Vector3(x, 0, 40), 0, !city);
+        CameraPost(r, "HighSpeedTachometer_2", new Vector3(-x, 0, -40), 180, !city);
         ctx.Take(new Vector3(x, 0, 40), 3); ctx.Take(new Vector3(-x, 0, -40), 3);
+        ctx.Take(new Vector3(x, 0, 40 - CameraWarningDistance), 3); ctx.Take(new Vector3(-x, 0, -40 + CameraWarningDistance), 3);
+    }
+
+    private static void CameraPost(Transform r, string name, Vector3 pos, float yaw, bool highway)
+    {
+        var post = Prop(r, name, PropKind.CameraPost, pos, yaw, Vector3.One, Vector3.One, merge: false);
+        post.SceneObject.AddComponent<Trakora.World.Traffic.HighSpeedTachometerController>();
+        var limit = Text(post.Transform, "speedText", new Vector3(0, 4.8f, -0.21f), 0.42f, new Color(0.08f, 0.08f, 0.08f));
+        limit.Text = "80";
+        Trigger<Trakora.World.Traffic.HighSpeedTachometerSpeedCheck>(post.Transform, "SpeedCheck", new Vector3(-8f, 2f, 0));
+        Trigger<Trakora.World.Traffic.HighSpeedTachometerSoundCheck>(post.Transform, "SoundCheck", new Vector3(-8f, 2f, -CameraWarningDistance));
+        // The warning sign on the roadside where the warning is given.
+        float k = highway ? 1.3f : 1f;
+        var sign = Child(post.Transform, "warning", new Vector3(0.5f, 0, -CameraWarningDistance));
+        Prop(sign, "board", PropKind.SignBoard, Vector3.Zero, 0, new Vector3(3.2f * k, 3.6f * k, 2.2f * k), Vector3.One, 0, merge: false);
+        var t = Text(sign, "text", new Vector3(0, 3.6f * k + 0.35f * k, -0.1f), 0.55f * k, Color.White);
+        t.Text = "前方测速";
+        var t2 = Text(sign, "limit", new Vector3(0, 3.6f * k - 0.45f * k, -0.1f), 0.5f * k, Color.White);
+        t2.Text = "限速80";
+    }
+
+    private static void Trigger<T>(Transform parent, string name, Vector3 pos) where T : Behaviour, new()
+    {
+        var o = Child(parent, name, pos).SceneObject;
+        o.Layer = (int)LayerEnum.ELayer.IgnoreRaycast;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(9.5f, 4f, 3f);
+        o.AddComponent<T>();
     }
 
     // ------------------------------------------------------------------ scenery

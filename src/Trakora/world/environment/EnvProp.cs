@@ -452,21 +452,29 @@ public static class PropMeshes
                     break;
                 }
             case PropKind.CameraPost:
-                b.AddCylinder(new(0, 3.5f, 0), 0.15f, 7f, DarkSteel, 6);
-                b.AddBox(new(-2.5f, 6.8f, 0), new(5f, 0.15f, 0.15f), DarkSteel);
-                b.AddBox(new(-4.6f, 6.4f, 0.1f), new(0.45f, 0.4f, 0.8f), new Color(0.85f, 0.85f, 0.85f));
-                b.AddBox(new(0, 4.8f, -0.12f), new(0.9f, 0.9f, 0.05f), Color.White);
-                b.AddCylinder(new(0, 4.8f, -0.16f), 0.38f, 0.03f, new Color(0.85f, 0.1f, 0.1f), 12, Axis.Z);
-                break;
+                {
+                    b.AddCylinder(new(0, 3.5f, 0), 0.15f, 7f, DarkSteel, 6);
+                    b.AddBox(new(-2.5f, 6.8f, 0), new(5f, 0.15f, 0.15f), DarkSteel);
+                    // Camera housing with its hood and lens, and the flash unit beside it, over the outer lane.
+                    var lens = CameraLensPosition;
+                    b.AddBox(new(lens.X, 6.65f, 0.1f), new(0.12f, 0.3f, 0.12f), DarkSteel);
+                    b.AddBox(new(lens.X, lens.Y, 0.1f), new(0.45f, 0.4f, 0.8f), new Color(0.85f, 0.85f, 0.85f));
+                    b.AddBox(new(lens.X, lens.Y + 0.24f, 0.02f), new(0.52f, 0.06f, 0.95f), new Color(0.7f, 0.7f, 0.7f));
+                    b.AddCylinder(new(lens.X, lens.Y, lens.Z + 0.06f), 0.13f, 0.06f, new Color(0.05f, 0.05f, 0.07f), 12, Axis.Z);
+                    b.AddBox(new(lens.X + 0.55f, lens.Y, 0.05f), new(0.35f, 0.3f, 0.3f), new Color(0.2f, 0.2f, 0.22f));
+                    // Speed-limit sign: white plate, red ring, white face (the limit is written on it).
+                    b.AddBox(new(0, 4.8f, -0.12f), new(0.9f, 0.9f, 0.05f), Color.White);
+                    b.AddCylinder(new(0, 4.8f, -0.16f), 0.38f, 0.03f, new Color(0.85f, 0.1f, 0.1f), 16, Axis.Z);
+                    b.AddCylinder(new(0, 4.8f, -0.18f), 0.29f, 0.03f, Color.White, 16, Axis.Z);
+                    break;
+                }
             case PropKind.TrafficLight:
                 {
                     float arm = Math.Max(2f, s.X);
-                    b.AddCylinder(new(0, 3f, 0), 0.14f, 6f, DarkSteel, 6);
-                    b.AddBox(new(-arm / 2, 5.9f, 0), new(arm, 0.14f, 0.14f), DarkSteel);
-                    b.AddBox(new(-arm + 0.3f, 5.3f, 0), new(0.5f, 1.4f, 0.4f), new Color(0.1f, 0.1f, 0.1f));
-                    b.AddBox(new(-arm + 0.3f, 5.75f, -0.21f), new(0.3f, 0.3f, 0.02f), new Color(0.9f, 0.12f, 0.1f));
-                    b.AddBox(new(-arm + 0.3f, 5.3f, -0.21f), new(0.3f, 0.3f, 0.02f), new Color(0.3f, 0.25f, 0.05f));
-                    b.AddBox(new(-arm + 0.3f, 4.85f, -0.21f), new(0.3f, 0.3f, 0.02f), new Color(0.05f, 0.25f, 0.1f));
+                    b.AddCylinder(new(0, 3.1f, 0), 0.14f, 6.2f, DarkSteel, 6);
+                    b.AddBox(new(-arm / 2, 5.95f, 0), new(arm, 0.14f, 0.14f), DarkSteel);
+                    SignalHead(b, new Vector3(-arm + SignalHeadInset, SignalTopLampY - SignalLampPitch, 0));
+                    SignalHead(b, new Vector3(PostHeadX, PostTopLampY - SignalLampPitch, 0));
                     break;
                 }
             case PropKind.Container:
@@ -479,6 +487,34 @@ public static class PropMeshes
                 break;
         }
         b.Placement = saved;
+    }
+
+    // ---- traffic-light and speed-camera geometry (the lamps and the flash are drawn by their controllers here) ----
+
+    /// <summary>The head over the lanes hangs this far in from the arm's end.</summary>
+    public const float SignalHeadInset = 0.3f;
+    /// <summary>Height of the top lamp of the head over the lanes, and of the head on the post (driver height).</summary>
+    public const float SignalTopLampY = 5.78f, PostTopLampY = 3.48f;
+    /// <summary>Across of the post's head from the post (towards the road).</summary>
+    public const float PostHeadX = -0.32f;
+    public const float SignalLampPitch = 0.48f, SignalLampRadius = 0.19f, SignalLampZ = -0.22f;
+    /// <summary>Where a camera post's lens looks out (the flash lights there).</summary>
+    public static readonly Vector3 CameraLensPosition = new(-4.6f, 6.4f, -0.36f);
+
+    private static readonly Color[] DimLamps = [new(0.32f, 0.06f, 0.05f), new(0.3f, 0.22f, 0.04f), new(0.04f, 0.22f, 0.1f)];
+
+    /// <summary>A three-lamp signal head centred on <paramref name="c"/> (its lamps face -z), with visors and a back plate.</summary>
+    private static void SignalHead(MeshBuilder b, Vector3 c)
+    {
+        var housing = new Color(0.08f, 0.08f, 0.09f);
+        b.AddBox(c, new(0.55f, 1.55f, 0.36f), housing);
+        b.AddBox(c + new Vector3(0, 0, 0.2f), new(0.78f, 1.75f, 0.04f), new Color(0.14f, 0.14f, 0.15f));
+        for (int i = 0; i < 3; i++)
+        {
+            var lamp = c + new Vector3(0, SignalLampPitch * (1 - i), 0);
+            b.AddCylinder(new(lamp.X, lamp.Y, SignalLampZ + 0.01f), SignalLampRadius, 0.03f, DimLamps[i], 14, Axis.Z);
+            b.AddBox(new(lamp.X, lamp.Y + SignalLampRadius + 0.03f, SignalLampZ - 0.12f), new(0.46f, 0.03f, 0.26f), housing); // visor
+        }
     }
 
     private static void Building(MeshBuilder b, Vector3 s, Vector3 colour, int variant)

@@ -183,7 +183,7 @@ public class PreviewDriver : Behaviour
             var paths = chunk.CarWorkPaths;
             if (entry < 0) entry = Enumerable.Range(0, chunk.slots.Length).First(i => i != Math.Max(exit, 0) || chunk.slots.Length == 1);
             if (exit < 0) exit = Enumerable.Range(0, chunk.slots.Length).First(i => i != entry);
-            var path = paths.FirstOrDefault(p => p.fromSlot == entry && p.toSlot == exit);
+            var path = paths.Select(h => h.walkPath).FirstOrDefault(p => p is not null && p.fromSlot == entry && p.toSlot == exit);
             if (path is null || path.lanes.Length == 0) continue;
             var lane = path.lanes[Math.Min(1, path.lanes.Length - 1)];
             foreach (var p in lane)

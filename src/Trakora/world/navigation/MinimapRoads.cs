@@ -61,9 +61,10 @@ public class MinimapRoads : Behaviour
                 towns.Add(new[] { new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(h, 0, h), new Vector3(-h, 0, h) }
                     .Select(p => root.InverseTransformPoint(chunk.Transform.TransformPoint(p)) with { Y = 0.1f }).ToArray());
             }
-            foreach (var path in chunk.CarWorkPaths)
+            foreach (var lanes in chunk.CarWorkPaths)
             {
-                if (path.pathPoint.Length < 2) continue;
+                var path = lanes.walkPath ?? lanes.GetComponent<Trakora.World.Traffic.CarWalkPath>();
+                if (path is null || path.pathPoint.Length < 2) continue;
                 var pts = path.pathPoint.Select(p => root.InverseTransformPoint(chunk.Transform.TransformPoint(p)) with { Y = 0 }).ToArray();
                 lines.Add((Simplify(pts), highway));
             }

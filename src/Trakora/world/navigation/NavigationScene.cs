@@ -10,7 +10,7 @@ namespace Trakora.World.Navigation;
 /// Puts route planning and the minimap into the game scene: the path finder ("PathFinder"), the route planner with
 /// its path requester, the minimap's anchor with the camera rig and markers, and the minimap's canvas
 /// ("NavigationCanvas") with the map itself ("MiniMap"). The map's canvas stands alone unless a parent is given
-/// (the game HUD's canvas), under which it keeps its own sorting.
+/// (the game HUD's place for it), where it is part of the HUD's canvas and drawn in the HUD's order.
 /// </summary>
 public static class NavigationScene
 {
@@ -73,11 +73,10 @@ public static class NavigationScene
         if (hudParent is null) canvasRt = UIFactory.CreateCanvas(CanvasName, CanvasSortingOrder);
         else
         {
+            // Part of the HUD's canvas: drawn in the HUD's order, under the tips and panes that follow it.
             canvasRt = UIFactory.CreateRect(CanvasName, hudParent);
             canvasRt.Stretch();
-            var c = canvasRt.SceneObject.AddComponent<Canvas>();
-            c.OverrideSorting = true;
-            c.SortingOrder = CanvasSortingOrder;
+            canvasRt.SceneObject.AddComponent<Canvas>();
         }
 
         var mapObj = UIFactory.CreateRect(MiniMap.ObjectName, canvasRt);

@@ -65,7 +65,7 @@ public class DevDrive : Behaviour
     /// <summary>Every waypoint of the enabled lanes with the direction to the next one (segments of no length left out).</summary>
     private static IEnumerable<(System.Numerics.Vector3 Point, System.Numerics.Vector3 Dir)> LaneSegments()
     {
-        foreach (var path in Trakora.World.Chunks.LanePath.All)
+        foreach (var path in Trakora.World.Traffic.WalkPath.All)
         {
             if (!path.IsActiveAndEnabled) continue;
             for (int l = 0; l < path.lanes.Length; l++)

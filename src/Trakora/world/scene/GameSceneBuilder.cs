@@ -13,7 +13,9 @@ using Trakora.World.Chunks;
 using Trakora.Foundation.UI;
 using Trakora.World.Environment;
 using Trakora.World.Navigation;
+using Trakora.World.Traffic;
 using Trakora.World.Vehicle;
+using Veltra.Template;
 
 namespace Trakora.World.Scenes;
 
@@ -49,6 +51,10 @@ public static class GameSceneBuilder
         if (JobsDataManager.Instance is null) new SceneObject("JobsDataManager").AddComponent<JobsDataManager>();
         if (PlayerXPManager.Instance is null) new SceneObject("PlayerXPManager").AddComponent<PlayerXPManager>();
         new SceneObject("PlayerEnergyDataManager").AddComponent<PlayerEnergyDataManager>();
+        // Lane traffic: the car pool and the traffic settings with the car templates ("--traffic off" leaves the roads empty).
+        if (GamePoolManager.Instance is null) new SceneObject("GamePoolManager").AddComponent<GamePoolManager>();
+        if (!TrafficOff(StartOptions()))
+            new SceneObject("TrafficCarManager").AddComponent<TrafficCarManager>();
         if (GameSoundManager.Instance is null) new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         var weather = WeatherManager.Instance ?? new SceneObject("WeatherManager").AddComponent<WeatherManager>();
         Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
@@ -109,8 +115,8 @@ public static class GameSceneBuilder
         var canvas = UIFactory.CreateCanvas("DriveCanvas", 0);
         canvas.SceneObject.AddComponent<OnScreenControlsView>();
         var hud = GameHud.Build();
-        // Route planning and the minimap.
-        NavigationScene.Build();
+        // Route planning, and the minimap in the HUD's place for it.
+        NavigationScene.Build(GameHud.MinimapSlot(hud));
         var shared = PublicCanvas.Instance ?? PublicCanvas.Build();
         if (shared.buyEnergyPopUp is null) BuyEnergyPopUp.AddTo(shared);
         if (shared.shopPanel is null) Trakora.Career.Shops.ShopPanel.AddTo(shared);
@@ -138,6 +144,14 @@ public static class GameSceneBuilder
             d.weather = DevDrive.Weather;
             if (dev.Truck is { } truck) Trakora.Foundation.State.DataManager.SelectTruckID = truck;
         }
+    }
+
+    /// <summary>True when the start options hold "--traffic off" (measurements of the world without traffic).</summary>
+    public static bool TrafficOff(IReadOnlyList<string> options)
+    {
+        for (int i = 0; i + 1 < options.Count; i++)
+            if (options[i] == "--traffic" && options[i + 1] == "off") return true;
+        return false;
     }
 
     /// <summary>The start options the engine left to the game (developer drive options).</summary>

@@ -10,6 +10,7 @@ using Trakora.Foundation.State;
 using Trakora.Foundation.UI;
 using Trakora.World.Navigation;
 using Trakora.World.Scenes;
+using Trakora.World.Traffic;
 using Veltra.Template;
 
 namespace Trakora.World.Vehicle;
@@ -323,6 +324,8 @@ public class PlayerController : SingletonComponent<PlayerController>
         Physics.ShiftOrigin(v);
         if (world?.Root is { } root && root) root.Position += v;
         Transform.Position += v;
+        foreach (var path in WalkPath.All) if (path.IsActiveAndEnabled) path.DrawCurved();
+        foreach (var car in CarAIController.All) if (car.IsActiveAndEnabled) car.AddOffset(v);
         if (MiniMapManager.Instance is { } anchor) anchor.Transform.Position += v;
         OriginShifted?.Invoke(v);
         NavigationManager.Instance?.RefreshMinimaps();

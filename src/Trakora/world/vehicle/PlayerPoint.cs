@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trakora.Engine;
 using Trakora.Services.Analytics;
+using Trakora.World.Traffic;
 using Veltra.Template;
 
 namespace Trakora.World.Vehicle;
@@ -27,11 +28,6 @@ public class PlayerPoint : SingletonComponent<PlayerPoint>
     public Vector3 lastReflashLocalPosition;
     public Vector3 lastReflashTruckLocalEulerAngles;
     public Vector3 lastReflashTrailEulerAngles;
-
-    /// <summary>Removes the traffic cars near the vehicle after a rescue (traffic sets it; the radius is 50).</summary>
-    public static Action<Vector3, float>? CleanCarHandler;
-    /// <summary>The number of active traffic cars, for the per-frame log in developer mode (traffic sets it).</summary>
-    public static Func<int>? ActiveCarCount;
 
     private Transform? Trailer => Player.Instance?.trailer is { } t && t ? t.Transform : null;
 
@@ -95,7 +91,7 @@ public class PlayerPoint : SingletonComponent<PlayerPoint>
     }
 
     /// <summary>Despawns every traffic car within 50 of the vehicle.</summary>
-    public void CleanCar() => CleanCarHandler?.Invoke(Transform.Position, CleanCarRadius);
+    public void CleanCar() => CarAIController.CleanNear(Transform.Position, CleanCarRadius);
 
     /// <summary>True when <paramref name="t"/> lies within <paramref name="distance"/> of the vehicle (inclusive).</summary>
     public static bool IsIn(Transform t, float distance)
@@ -155,7 +151,7 @@ public class PlayerPoint : SingletonComponent<PlayerPoint>
         if (DriveDevKeys.Enabled)
         {
             if (Input.GetKeyDown(KeyCode.N)) ResetPosition();
-            if (ActiveCarCount is { } count) Log.Debug("CarCount:" + count());
+            Log.Debug("CarCount:" + CarAIController.ActiveCount);
         }
     }
 }
