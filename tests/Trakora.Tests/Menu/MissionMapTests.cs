@@ -251,6 +251,22 @@ public class MissionMapTests
             Assert.Equal(truck ? MissionMapPanel.TruckHint : MissionMapPanel.CarHint, w.Map.mapHintText!.Value);
             // Nothing is left standing in the job list's place in Car mode.
             Assert.Equal(truck, panel.GetComponentsInChildren<Image>(false).Any(i => i.SceneObject.ActiveInHierarchy));
+            // The map shows the mode's choice: the first main job's route (the list built, although the page opened in
+            // Car mode), or the free-drive city without any route.
+            var view = w.Map.mapPathView!;
+            Assert.Equal(truck, view.pathPane!.SceneObject.ActiveSelf);
+            if (truck)
+            {
+                Assert.False(w.Jobs.unitClone!.SceneObject.ActiveSelf);
+                Assert.Equal(JobsDataManager.Instance!.currentMainList[0].jobName, Assert.Single(w.Jobs.jobsList).currentUnit!.jobName);
+                Assert.Same(w.Jobs.jobsList[0], w.Jobs.currentSelectUnit);
+            }
+            else
+            {
+                var city = view.currentSelectCarUnit!;
+                Assert.Equal(city.rectSelf!.AnchoredPosition + city.NameOffset, view.currentMark!.AnchoredPosition);
+                Assert.Equal(city.cityData!.cityID, DataManager.CarCityID);
+            }
         }
     }
 

@@ -71,6 +71,26 @@ public class MissionMapPanel : Behaviour
             mapPathView?.ShowJobPath(held.FromCityData?.cityName ?? held.fromCity, held.ToCityData?.cityName ?? held.toCity, held.distence);
     }
 
+    /// <summary>
+    /// The mode switched while the page shows: the new mode's controls at once, and its choice on the map: in Car mode the
+    /// free-drive city (the truck job's route goes), in Truck mode the held job's route or the chosen job's (the list is
+    /// built now if the page first opened in Car mode).
+    /// </summary>
+    public void ModeChanged()
+    {
+        if (!SceneObject.ActiveSelf) return;
+        ApplyMode();
+        if (DataManager.GameMode == GameMode.Car) { mapPathView?.SelectCarCityPoint(DataManager.CarCityID); return; }
+        if (HeldTruckJob) { StartCoroutine(CheckMode()); return; }
+        if (jobListPane is not { } list) return;
+        if (list.currentSelectUnit is { } unit && unit.IsAlive) list.SelectUnit(unit);
+        else
+        {
+            list.unitClone?.SceneObject.SetActive(false);
+            list.MainJobButton();
+        }
+    }
+
     public void Hide(Action? action)
     {
         if (downPane is not null) MenuSlide.To(downPane, MenuSlide.Below(downPane));
