@@ -7,7 +7,9 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
 /// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
-/// then batched text, lines and particles. Runs only in the window host.
+/// then batched text, lines and particles. Cameras drawing into a texture draw after the screen cameras, and what
+/// they drew is copied into a plain texture that materials and the UI sample (see <see cref="Gpu.RenderTargetData"/>).
+/// Runs only in the window host.
 /// </summary>
 public static unsafe class Renderer
 {
@@ -103,8 +105,8 @@ public static unsafe class Renderer
 
     private static void RenderCamera(Camera cam)
     {
-        bool toTexture = cam.TargetTexture is not null;
-        if (toTexture) RL.Raylib.BeginTextureMode(Gpu.RenderTarget(cam.TargetTexture!).Target);
+        var target = cam.TargetTexture is { } rt ? Gpu.RenderTarget(rt) : null;
+        if (target is not null) RL.Raylib.BeginTextureMode(target.Target);
         try
         {
             switch (cam.ClearFlags)
@@ -146,7 +148,11 @@ public static unsafe class Renderer
         }
         finally
         {
-            if (toTexture) RL.Raylib.EndTextureMode();
+            if (target is not null)
+            {
+                Gpu.CopyToShown(target);
+                RL.Raylib.EndTextureMode();
+            }
         }
     }
 
