@@ -147,15 +147,23 @@ internal static unsafe class Gpu
         t.Gpu = null;
     }
     /// <summary>
-    /// A render texture's framebuffer and the plain texture its picture is copied into after each draw (<see cref="Shown"/>,
-    /// id 0 where the copy is not available). Materials and the UI sample the copy: on software OpenGL, sampling a
-    /// texture that has been drawn into waits for everything drawn so far in the frame (the whole 3D scene).
+    /// A render texture's framebuffer and the plain texture its picture is copied into (<see cref="Shown"/>, id 0 where
+    /// the copy is not available). On software OpenGL, sampling a texture that has been drawn into waits for everything
+    /// drawn so far in the frame: where screen cameras drew before it (the corner minimap over the world view), the
+    /// picture is copied and materials and the UI sample the copy (<see cref="UseShown"/>). Alone in a frame (the
+    /// full-screen map) nothing is waited on, and the copy would cost more than it saves.
     /// </summary>
-    internal sealed class RenderTargetData { public RL.RenderTexture2D Target; public RL.Texture2D Shown; public int Width, Height; }
+    internal sealed class RenderTargetData
+    {
+        public RL.RenderTexture2D Target;
+        public RL.Texture2D Shown;
+        public bool UseShown;
+        public int Width, Height;
+    }
 
     public static RL.Texture2D Texture(Texture2D tex)
     {
-        if (tex is RenderTexture rt) { var rd = RenderTarget(rt); return rd.Shown.Id != 0 ? rd.Shown : rd.Target.Texture; }
+        if (tex is RenderTexture rt) { var rd = RenderTarget(rt); return rd.UseShown && rd.Shown.Id != 0 ? rd.Shown : rd.Target.Texture; }
         if (tex.Gpu is TextureData d && d.Version == tex.Version) return d.Texture;
         if (tex.Gpu is TextureData) ReleaseTexture(tex);
         RL.Texture2D t;
@@ -231,10 +239,14 @@ internal static unsafe class Gpu
     private static extern void GlCopyTexSubImage2D(uint target, int level, int xoffset, int yoffset, int x, int y, int width, int height);
     private static bool CopyAvailable = true;
 
-    /// <summary>Copies what was drawn into the bound render target to the texture that is shown (call before leaving it).</summary>
-    internal static void CopyToShown(RenderTargetData d)
+    /// <summary>
+    /// After a camera drew into the bound render target (call before leaving it): copies the picture to the texture
+    /// that is shown when screen cameras drew before it this frame, else shows the target itself.
+    /// </summary>
+    internal static void FinishTarget(RenderTargetData d, bool afterScreen)
     {
-        if (d.Shown.Id == 0) return;
+        d.UseShown = afterScreen && d.Shown.Id != 0;
+        if (!d.UseShown) return;
         RL.Rlgl.DrawRenderBatchActive();
         try
         {
@@ -249,6 +261,7 @@ internal static unsafe class Gpu
             CopyAvailable = false;
             RL.Raylib.UnloadTexture(d.Shown);
             d.Shown = default;
+            d.UseShown = false;
         }
     }
 

@@ -7,8 +7,9 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
 /// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
-/// then batched text, lines and particles. Cameras drawing into a texture draw after the screen cameras, and what
-/// they drew is copied into a plain texture that materials and the UI sample (see <see cref="Gpu.RenderTargetData"/>).
+/// then batched text, lines and particles. Cameras drawing into a texture draw after the screen cameras; over a
+/// screen view what they drew is copied into a plain texture that materials and the UI sample (see
+/// <see cref="Gpu.RenderTargetData"/>).
 /// Runs only in the window host.
 /// </summary>
 public static unsafe class Renderer
@@ -98,10 +99,18 @@ public static unsafe class Renderer
         // Screen cameras first, by depth; render-texture cameras after them, so what they drew shows on the next frame.
         // Drawing a target texture before the screen samples it stalls software OpenGL for the whole scene.
         var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 0 : 1).ThenBy(c => c.Depth).ToList();
-        foreach (var cam in cameras) RenderCamera(cam);
+        _screenDrawn = false;
+        foreach (var cam in cameras)
+        {
+            RenderCamera(cam);
+            if (cam.TargetTexture is null) _screenDrawn = true;
+        }
         _firstFrame = false;
         RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>Whether a screen camera drew this frame (texture cameras after it copy their picture out).</summary>
+    private static bool _screenDrawn;
 
     private static void RenderCamera(Camera cam)
     {
@@ -150,7 +159,7 @@ public static unsafe class Renderer
         {
             if (target is not null)
             {
-                Gpu.CopyToShown(target);
+                Gpu.FinishTarget(target, _screenDrawn);
                 RL.Raylib.EndTextureMode();
             }
         }
