@@ -20,6 +20,7 @@ string dataDir = Path.Combine(Path.GetTempPath(), "hudbench-" + Environment.Proc
 
 var ui = new[] { new List<double>(), new List<double>(), new List<double>(), new List<double>() };
 var frames = new[] { new List<double>(), new List<double>(), new List<double>(), new List<double>() };
+var pass3d = new[] { new List<double>(), new List<double>(), new List<double>(), new List<double>() };
 var flush = new[] { new List<double>(), new List<double>(), new List<double>(), new List<double>() };
 int[] drawn = new int[4];
 // -1 waiting for the run, 0 HUD shown, 1 HUD shown with the minimap's camera off (its last picture stays),
@@ -37,6 +38,7 @@ var uiPass = new TimedPass(ctx =>
     if (phase < 0) return;
     ui[phase].Add(sw.Elapsed.TotalMilliseconds);
     flush[phase].Add(UIRenderPass.Instance.LastFlushMs);
+    pass3d[phase].Add(RenderStats.LastFrameRenderMs);
     drawn[phase] = UIRenderPass.Instance.LastDrawCount;
 }, UIRenderPass.Instance.Order);
 
@@ -78,8 +80,8 @@ static double Pct(List<double> l, double p) { if (l.Count == 0) return double.Na
 string[] names = ["HUD shown                  ", "HUD shown, map camera off  ", "HUD without the minimap    ", "HUD hidden                 "];
 Console.WriteLine($"Game scene at {size}, the truck standing at the start station, {seconds} s a phase:");
 for (int p = 0; p < 4; p++)
-    Console.WriteLine(string.Format(inv, "  {0}: UI pass median {1:0.000} ms (of it the batch flush {7:0.000} ms), p99 {2:0.000} ms ({3} primitives, {4} frames); whole frame median {5:0.00} ms, p99 {6:0.00} ms",
-        names[p], Pct(ui[p], 0.5), Pct(ui[p], 0.99), drawn[p], ui[p].Count, Pct(frames[p], 0.5), Pct(frames[p], 0.99), Pct(flush[p], 0.5)));
+    Console.WriteLine(string.Format(inv, "  {0}: 3D pass median {8:0.00} ms; UI pass median {1:0.000} ms (of it the batch flush {7:0.000} ms), p99 {2:0.000} ms ({3} primitives, {4} frames); whole frame median {5:0.00} ms, p99 {6:0.00} ms",
+        names[p], Pct(ui[p], 0.5), Pct(ui[p], 0.99), drawn[p], ui[p].Count, Pct(frames[p], 0.5), Pct(frames[p], 0.99), Pct(flush[p], 0.5), Pct(pass3d[p], 0.5)));
 if (ui[0].Count > 0 && ui[3].Count > 0)
     Console.WriteLine(string.Format(inv, "  the HUD's share of the UI pass: {0:0.000} ms a frame (median), {1:0.0}x the pass without it",
         Pct(ui[0], 0.5) - Pct(ui[3], 0.5), Pct(ui[0], 0.5) / Pct(ui[3], 0.5)));

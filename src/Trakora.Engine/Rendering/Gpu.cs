@@ -149,9 +149,10 @@ internal static unsafe class Gpu
     /// <summary>
     /// A render texture's framebuffer and the plain texture its picture is copied into (<see cref="Shown"/>, id 0 where
     /// the copy is not available). On software OpenGL, sampling a texture that has been drawn into waits for everything
-    /// drawn so far in the frame: where screen cameras drew before it (the corner minimap over the world view), the
-    /// picture is copied and materials and the UI sample the copy (<see cref="UseShown"/>). Alone in a frame (the
-    /// full-screen map) nothing is waited on, and the copy would cost more than it saves.
+    /// drawn so far in the frame: where screen cameras draw too (the corner minimap over the world view), the picture is
+    /// copied right after it is drawn, before the screen cameras, and materials and the UI sample the copy
+    /// (<see cref="UseShown"/>). Alone in a frame (the full-screen map) nothing else is waited on, and the copy would
+    /// cost more than it saves.
     /// </summary>
     internal sealed class RenderTargetData
     {
@@ -241,11 +242,11 @@ internal static unsafe class Gpu
 
     /// <summary>
     /// After a camera drew into the bound render target (call before leaving it): copies the picture to the texture
-    /// that is shown when screen cameras drew before it this frame, else shows the target itself.
+    /// that is shown when screen cameras draw this frame, else shows the target itself.
     /// </summary>
-    internal static void FinishTarget(RenderTargetData d, bool afterScreen)
+    internal static void FinishTarget(RenderTargetData d, bool withScreen)
     {
-        d.UseShown = afterScreen && d.Shown.Id != 0;
+        d.UseShown = withScreen && d.Shown.Id != 0;
         if (!d.UseShown) return;
         RL.Rlgl.DrawRenderBatchActive();
         try

@@ -7,8 +7,8 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
 /// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
-/// then batched text, lines and particles. Cameras drawing into a texture draw after the screen cameras; over a
-/// screen view what they drew is copied into a plain texture that materials and the UI sample (see
+/// then batched text, lines and particles. Cameras drawing into a texture draw before the screen cameras; with a
+/// screen view in the frame what they drew is copied into a plain texture that materials and the UI sample (see
 /// <see cref="Gpu.RenderTargetData"/>).
 /// Runs only in the window host.
 /// </summary>
@@ -96,20 +96,16 @@ public static unsafe class Renderer
         Initialize();
         Gpu.ProcessReleases();
         foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
-        // Screen cameras first, by depth; render-texture cameras after them, so what they drew shows on the next frame.
-        // Drawing a target texture before the screen samples it stalls software OpenGL for the whole scene.
-        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 0 : 1).ThenBy(c => c.Depth).ToList();
-        _screenDrawn = false;
-        foreach (var cam in cameras)
-        {
-            RenderCamera(cam);
-            if (cam.TargetTexture is null) _screenDrawn = true;
-        }
+        // Texture cameras first, by depth, their pictures copied out (see Gpu.RenderTargetData), then the screen cameras:
+        // the copy waits only for the small texture drawn before it, not for the whole scene.
+        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        _screenDrawn = cameras.Any(c => c.TargetTexture is null);
+        foreach (var cam in cameras) RenderCamera(cam);
         _firstFrame = false;
         RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    /// <summary>Whether a screen camera drew this frame (texture cameras after it copy their picture out).</summary>
+    /// <summary>Whether a screen camera draws this frame (texture cameras then copy their picture out).</summary>
     private static bool _screenDrawn;
 
     private static void RenderCamera(Camera cam)
