@@ -40,6 +40,8 @@ public static class GameApp
         new("--preview-speed", OptionValue.Required, "M/S", "world preview: camera speed", Developer: true, Check: Number),
         new("--preview-stop", OptionValue.Required, "SECONDS", "world preview: stop after this many seconds", Developer: true, Check: Number),
         new("--preview-far-ground", OptionValue.None, "", "world preview: a far ground plane", Developer: true),
+        new("--demo-skip", OptionValue.Required, "METRES", "legacy road demo (BuildingDemo): metres of the road to run through fast first", Developer: true, Check: Number),
+        new("--demo-speed", OptionValue.Required, "M/S", "legacy road demo: camera speed (default 60)", Developer: true, Check: Number),
         new(ChannelOption, OptionValue.Required, "CHANNEL", "run the glue of another channel build (number or name, e.g. 7 or Oppo)", Developer: true,
             Check: v => Trakora.Services.Channel.ChannelSettings.ParseChannel(v) is null ? "a channel number 0-20 or its name" : null),
         new(Trakora.Services.Compliance.FirstStartSeed.Option, OptionValue.Optional, "BIRTHDATE",

@@ -6,7 +6,7 @@ using Trakora.Engine.Assets;
 using Trakora.World.Chunks;
 using Trakora.World.Environment;
 
-string repo = FindRepo();
+string repo = ContentTools.RepoFolder.Find(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory();
 string roads = Path.Combine(repo, "assets", "roads");
 string outDir = Path.Combine(repo, "assets", "bundles");
 string? sources = null;
@@ -43,10 +43,3 @@ return 0;
 
 static string Setting(string name)
     => Assembly.GetExecutingAssembly().GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == name)?.Value ?? "";
-
-static string FindRepo()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        if (File.Exists(Path.Combine(d.FullName, "Trakora.sln"))) return d.FullName;
-    return Directory.GetCurrentDirectory();
-}

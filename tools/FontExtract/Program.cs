@@ -6,7 +6,7 @@ using Trakora.Engine.Rendering.Text;
 
 string input = args.Length > 0 ? args[0] : "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
 int face = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
-string output = args.Length > 2 ? args[2] : Path.Combine(FindRepoRoot(), "assets", "fonts", "wqy-microhei.ttf");
+string output = args.Length > 2 ? args[2] : Path.Combine(ContentTools.RepoFolder.Find(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory(), "assets", "fonts", "wqy-microhei.ttf");
 
 if (!File.Exists(input))
 {
@@ -41,10 +41,3 @@ if (Path.GetFileName(output) == "wqy-microhei.ttf" && File.Exists(copyright) && 
     Console.WriteLine($"licence -> {licence}");
 }
 return 0;
-
-static string FindRepoRoot()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        if (File.Exists(Path.Combine(d.FullName, "Trakora.sln"))) return d.FullName;
-    return Directory.GetCurrentDirectory();
-}

@@ -222,6 +222,28 @@ public static class HudIconPainter
             c.Fill(Circle(0.18, 0.5, 0.04), Rgba.Hex("E8FFE8"));
             c.Fill(Circle(0.82, 0.5, 0.04), Rgba.Hex("E8FFE8"));
         }
+        else if (name is "star_on" or "star_off")
+        {
+            bool on = name == "star_on";
+            var star = Polygon(Star(0.5, 0.53, 0.46, 0.2));
+            c.Fill(star, on ? Rgba.Hex("C9781A") : Rgba.Hex("3A4452").WithA(0.9));
+            c.Fill(Polygon(Star(0.5, 0.53, 0.39, 0.17)), on ? Rgba.Hex("FFE27A") : Rgba.Hex("5C6878").WithA(0.9), on ? Rgba.Hex("F4A623") : Rgba.Hex("4A5563").WithA(0.9));
+            if (on) c.Fill(Polygon((0.5, 0.2), (0.56, 0.42), (0.44, 0.42)), White.WithA(0.45));
+        }
+        else if (name is "cell_open" or "cell_locked")
+        {
+            bool open = name == "cell_open";
+            c.Fill(Box(0.5, 0.5, 0.47, 0.47, 0.1), open ? Rgba.Hex("3FA9F5") : Rgba.Hex("5B6573"), open ? Rgba.Hex("1D5FB8") : Rgba.Hex("3A414C"));
+            c.Fill(Minus(Box(0.5, 0.5, 0.47, 0.47, 0.1), Box(0.5, 0.5, 0.44, 0.44, 0.08)), White.WithA(open ? 0.45 : 0.2));
+            c.Fill(Box(0.5, 0.2, 0.42, 0.1, 0.06), White.WithA(open ? 0.18 : 0.08));
+            if (!open)
+            {
+                // A padlock low in the cell: the locked background marks the level.
+                c.Fill(Ring(0.5, 0.72, 0.065, 0.03), White.WithA(0.55));
+                c.Fill(Box(0.5, 0.81, 0.1, 0.075, 0.02), White.WithA(0.55));
+                c.Fill(Circle(0.5, 0.805, 0.02), Rgba.Hex("3A414C"));
+            }
+        }
         else if (name == "win") PaintResult(c, aspect, true);
         else if (name == "lost") PaintResult(c, aspect, false);
         else if (name == "eyelids")

@@ -48,10 +48,7 @@ public static class MenuArtFiles
 
     public static bool IsFresh(string file, GeneratedFile content)
     {
-        if (!File.Exists(file)) return false;
-        var bytes = File.ReadAllBytes(file);
-        if (content.Pixels is null) return bytes.AsSpan().SequenceEqual(content.Bytes);
-        var old = PngFile.Decode(bytes, out int w, out int h);
-        return old is not null && w == content.Width && h == content.Height && old.AsSpan().SequenceEqual(content.Pixels);
+        if (content.Pixels is not null) return GeneratorRun.HasPixels(file, content.Pixels, content.Width, content.Height);
+        return File.Exists(file) && File.ReadAllBytes(file).AsSpan().SequenceEqual(content.Bytes);
     }
 }

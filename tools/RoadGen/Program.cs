@@ -2,13 +2,7 @@ using RoadGen;
 
 // Writes the road network and the chunk skeletons into a folder (default: assets/roads of the repository).
 string? target = args.Length > 0 ? args[0] : null;
-if (target == null)
-{
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Trakora.sln"))) dir = dir.Parent;
-    dir ??= new DirectoryInfo(Directory.GetCurrentDirectory());
-    target = Path.Combine(dir.FullName, "assets", "roads");
-}
+target ??= Path.Combine(ContentTools.RepoFolder.Find(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory(), "assets", "roads");
 try
 {
     var written = RoadFiles.Write(target);

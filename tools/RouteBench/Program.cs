@@ -7,6 +7,7 @@
 // makes it (the search, the callback that relights the route's lines, the resume ids). Also the slowest of every
 // pair of cities. Prints medians, 99th percentiles and maxima in milliseconds.
 using System.Diagnostics;
+using BenchTools;
 using System.Globalization;
 using System.Numerics;
 using Trakora.Engine;
@@ -122,24 +123,14 @@ static class MinimapCost
         });
     }
 
-    private sealed class Probe : Behaviour, Trakora.Engine.Rendering.IRenderPass
+    private sealed class Probe : FrameWorkProbe
     {
-        [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
-        public int Order => int.MaxValue;
-        private long _start;
-        private int _startFrame = -1;
-        private double _last;
         private int _frame;
         private readonly Dictionary<string, List<double>> _work = new() { ["corner map on"] = new(), ["corner map off"] = new(), ["full-screen map, no world view"] = new() };
 
-        protected override void Awake() => Trakora.Engine.Rendering.RenderPasses.Register(this);
-        private void Mark() { if (_startFrame == Time.FrameCount) return; _startFrame = Time.FrameCount; _start = Stopwatch.GetTimestamp(); }
-        protected override void FixedUpdate() => Mark();
-        public void Render(Trakora.Engine.Rendering.RenderContext ctx) { glFinish(); _last = Stopwatch.GetElapsedTime(_start).TotalMilliseconds; }
-
         protected override void Update()
         {
-            Mark();
+            MarkStart();
             var map = MinimapController.Instance?.miniMap;
             var main = Trakora.Engine.Rendering.Camera.Main;
             if (map is null || map.mapCamera is null) return;
@@ -154,7 +145,7 @@ static class MinimapCost
                 if (block == Blocks) { MinimapController.Instance!.Close(); if (main is not null) main.Enabled = false; }
                 map.mapCamera.SceneObject.SetActive(phase != "corner map off");
             }
-            else if (inBlock > 4) _work[phase].Add(_last);
+            else if (inBlock > 4) _work[phase].Add(LastWork);
             if (block == Blocks + 15)
             {
                 foreach (var (name, v) in _work)

@@ -1,7 +1,7 @@
-// Frame times of the menu's shop pages in a window (run under xvfb-run -a -s "-screen 0 1280x720x24"):
+// Frame times of the menu's pages in a window (run under xvfb-run -a -s "-screen 0 1280x720x24"):
 //   ShopBench [--seconds 4]
 // Opens the real menu scene on fresh in-memory stores (first job done, every vehicle unlocked, a car owned) and holds
-// each page for the given seconds: the start page, the truck shop previewing a truck, the truck shop on the cars, the
+// each page for the given seconds: the start page, the mission map with the first job's route, the truck shop previewing a truck, the truck shop on the cars, the
 // paint page with a pattern on the car, the currency shop, the daily gift list. Reports the median and 99th percentile
 // frame of each page and its ratio to the start page.
 using System.Diagnostics;
@@ -30,6 +30,7 @@ SaveStore.Backend = new MemoryStoreBackend();
 var pages = new (string Name, Action Open)[]
 {
     ("start page", () => { }),
+    ("mission map", () => MenuCanvas.Instance!.menuStartPanel!.StartButton(GameMode.Truck)),
     ("truck shop, a truck", () => { MenuCanvas.Instance!.topPanel!.TruckShopButtn(); }),
     ("truck shop, preview", () => Shop().SelectVehicle(TruckConfig.Instance!.GetTruckDataFromID("truck05")!)),
     ("truck shop, the cars", () => { DataManager.GameMode = GameMode.Car; MenuCanvas.Instance!.topPanel!.modeSelectPane!.SelectMode(GameMode.Car); }),
@@ -86,7 +87,7 @@ int rc = new WindowHost(new HostOptions { LogLevel = LogLevel.Warning, QuitAfter
 static double Pct(List<double> l, double p) { if (l.Count == 0) return double.NaN; var a = l.OrderBy(x => x).ToArray(); return a[Math.Min(a.Length - 1, (int)(p * a.Length))]; }
 var inv = CultureInfo.InvariantCulture;
 double baseline = Pct(times[0], 0.5);
-Console.WriteLine($"Menu shop pages, 1280x720, uncapped ({seconds:0} s each):");
+Console.WriteLine($"Menu pages, 1280x720, uncapped ({seconds:0} s each):");
 for (int i = 0; i < pages.Length; i++)
     Console.WriteLine(string.Format(inv, "  {0,-22} frames {1,5}  median {2,6:0.00} ms  p99 {3,6:0.00} ms  ratio to the start page {4:0.00}",
         pages[i].Name, times[i].Count, Pct(times[i], 0.5), Pct(times[i], 0.99), Pct(times[i], 0.5) / baseline));

@@ -34,16 +34,9 @@ public static class Program
                 default: Console.Error.WriteLine("usage: SoundGen [--assets DIR] [--only NAME] [--check]"); return 2;
             }
         }
-        assets ??= FindAssets();
+        assets ??= ContentTools.RepoFolder.Find(Directory.GetCurrentDirectory()) is { } repo ? Path.Combine(repo, "assets") : null;
         if (assets is null) { Console.Error.WriteLine("assets folder not found; pass --assets"); return 2; }
         return check ? Check(assets) : Generate(assets, only);
-    }
-
-    private static string? FindAssets()
-    {
-        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Trakora.sln"))) return Path.Combine(d.FullName, "assets");
-        return null;
     }
 
     private static string Recipe(SoundEntry e) => e.Text is not null ? "voice:" + e.Text : "effect:" + e.Effect;

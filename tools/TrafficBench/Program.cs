@@ -8,6 +8,7 @@
 //     frame work (first physics step or update to the end of the GPU work), the frame interval, draw calls and cars.
 //     --at camera: a highway chunk with speed cameras; --until-flash ends the run while a camera flashes.
 using System.Diagnostics;
+using BenchTools;
 using System.Globalization;
 using System.Numerics;
 using Trakora.Engine;
@@ -56,10 +57,8 @@ return 2;
 
 static class Stats
 {
-    public static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
-    public static double Pct(List<double> v, double p) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[Math.Min(s.Count - 1, (int)Math.Ceiling(p * s.Count) - 1)]; }
     public static string Line(string what, List<double> v) => string.Format(CultureInfo.InvariantCulture,
-        "{0} ({1} frames): median {2:0.000} ms, p99 {3:0.000} ms, max {4:0.000} ms", what, v.Count, Median(v), Pct(v, 0.99), v.Count == 0 ? 0 : v.Max());
+        "{0} ({1} frames): median {2:0.000} ms, p99 {3:0.000} ms, max {4:0.000} ms", what, v.Count, BenchStats.Median(v), BenchStats.Pct(v, 0.99), v.Count == 0 ? 0 : v.Max());
 }
 
 /// <summary>Where on the authored map a measurement stands.</summary>
@@ -126,7 +125,7 @@ static class LogicBench
             Console.WriteLine(Stats.Line($"{place}: {avg:0.0} cars on average, whole frame", with));
             Console.WriteLine(Stats.Line($"{place}: no traffic, whole frame", without));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: traffic costs {1:0.000} ms a frame at the median ({2:0.000} ms at p99)",
-                place, Stats.Median(with) - Stats.Median(without), Stats.Pct(with, 0.99) - Stats.Pct(without, 0.99)));
+                place, BenchStats.Median(with) - BenchStats.Median(without), BenchStats.Pct(with, 0.99) - BenchStats.Pct(without, 0.99)));
         }
         return 0;
     }
@@ -210,9 +209,8 @@ static class LogicBench
 }
 
 /// <summary>In a window: the game scene with the truck on a chosen chunk, measured and photographed.</summary>
-sealed class SceneProbe : Behaviour, IRenderPass
+sealed class SceneProbe : FrameWorkProbe
 {
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
 
     public string At = "busiest", View = "", CameraName = "";
     public int Frames;
@@ -222,11 +220,6 @@ sealed class SceneProbe : Behaviour, IRenderPass
     public bool UntilFlash;
     /// <summary>Metres along the chunk's first lane where the truck is placed ("--along").</summary>
     public float Along = 150f;
-    public int Order => int.MaxValue;
-
-    private long _frameStart;
-    private int _startFrame = -1;
-    private double _lastWork;
     private enum Phase { Loading, Settling, Measuring, Done }
     private Phase _phase;
     private float _settled;
@@ -266,28 +259,13 @@ sealed class SceneProbe : Behaviour, IRenderPass
 
     protected override void Awake()
     {
-        RenderPasses.Register(this);
+        base.Awake();
         Trakora.Foundation.Audio.GameSoundManager.Asked += _said.Add;
     }
     protected override void OnDestroy()
     {
-        RenderPasses.Unregister(this);
+        base.OnDestroy();
         Trakora.Foundation.Audio.GameSoundManager.Asked -= _said.Add;
-    }
-
-    private void MarkStart()
-    {
-        if (_startFrame == Time.FrameCount) return;
-        _startFrame = Time.FrameCount;
-        _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    protected override void FixedUpdate() => MarkStart();
-
-    public void Render(RenderContext ctx)
-    {
-        glFinish();
-        _lastWork = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
     }
 
     protected override void Update()
@@ -317,7 +295,7 @@ sealed class SceneProbe : Behaviour, IRenderPass
                 break;
             case Phase.Measuring:
                 Look();
-                _work.Add(_lastWork);
+                _work.Add(LastWork);
                 _interval.Add(interval);
                 _draws.Add(RenderStats.LastFrameDrawCalls);
                 _tris.Add(RenderStats.LastFrameTriangles);
@@ -331,7 +309,7 @@ sealed class SceneProbe : Behaviour, IRenderPass
                 Console.WriteLine(Stats.Line("frame work", _work));
                 Console.WriteLine(Stats.Line("frame interval (uncapped)", _interval));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "draw calls: median {0:0}, max {1:0}; triangles median {2:0}; cars median {3:0}, max {4:0}",
-                    Stats.Median(_draws), _draws.Max(), Stats.Median(_tris), Stats.Median(_cars), _cars.Max()));
+                    BenchStats.Median(_draws), _draws.Max(), BenchStats.Median(_tris), BenchStats.Median(_cars), _cars.Max()));
                 _phase = Phase.Done;
                 Application.Quit();
                 break;

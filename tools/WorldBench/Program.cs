@@ -3,6 +3,8 @@
 // Reports the time to build the whole map, frame times and draw calls with the 13 chunks around the camera enabled,
 // and the main-thread cost of enabling chunks while the camera drives along a route.
 using System.Diagnostics;
+using BenchTools;
+using static BenchTools.BenchStats;
 using System.Globalization;
 using Trakora.Engine;
 using Trakora.Engine.Hosting;
@@ -87,32 +89,8 @@ static partial class Program
     }
 }
 
-sealed class BenchProbe : Behaviour, IRenderPass
+sealed class BenchProbe : FrameWorkProbe
 {
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
-
-    public int Order => int.MaxValue;
-    private long _frameStart;
-    private int _startFrame = -1;
-    /// <summary>Work of the last finished frame: from its first physics step or update to the end of its GPU work.</summary>
-    private double _lastWork;
-
-    protected override void Awake() => RenderPasses.Register(this);
-
-    private void MarkStart()
-    {
-        if (_startFrame == Time.FrameCount) return;
-        _startFrame = Time.FrameCount;
-        _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    protected override void FixedUpdate() => MarkStart();
-
-    public void Render(RenderContext ctx)
-    {
-        glFinish();
-        _lastWork = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-    }
 
     public PreviewDriver? Driver;
     public int Frames;
@@ -145,7 +123,7 @@ sealed class BenchProbe : Behaviour, IRenderPass
         double now = _clock.Elapsed.TotalMilliseconds;
         double interval = now - _last;
         _last = now;
-        double dt = _lastWork;   // the previous frame's work (this frame's is not done yet)
+        double dt = LastWork;   // the previous frame's work (this frame's is not done yet)
         _intervals.Add(interval);
         var b = BuildingManager.Instance;
         if (b is null) return;
@@ -215,9 +193,6 @@ sealed class BenchProbe : Behaviour, IRenderPass
                 break;
         }
     }
-
-    private static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
-    private static double Pct(List<double> v, double p) { var s = v.OrderBy(x => x).ToList(); return s[Math.Min(s.Count - 1, (int)Math.Ceiling(p * s.Count) - 1)]; }
 
     private void Report(string what, List<double> v) =>
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} ({1}, {2} frames): median {3:0.00} ms, p99 {4:0.00} ms, max {5:0.00} ms",

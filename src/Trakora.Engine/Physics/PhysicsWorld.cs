@@ -773,11 +773,27 @@ public sealed class PhysicsWorld : IFrameSystem
             if (Owner is not null && !Owner.IsKinematic) Wake();
         }
 
+        /// <summary>Set when the last step moved this kinematic body after its transform.</summary>
+        private bool _kinematicMove;
+
         /// <summary>Follows a transform that something else moved since the last step.</summary>
         public void PullExternalMove()
         {
             var t = T;
-            if (t.Version == _version) return;
+            if (t.Version == _version)
+            {
+                // A kinematic body moved by its transform whose transform stopped stands where its transform is (the
+                // velocity given for its last move would otherwise carry it on through the solver).
+                if (_kinematicMove && Owner is not null && Owner.IsKinematic)
+                {
+                    var (sp, sq) = TargetPose();
+                    Body.Velocity = ToJ(Vector3.Zero);
+                    Body.Position = ToJ(sp);
+                    Body.Orientation = ToJ(sq);
+                }
+                _kinematicMove = false;
+                return;
+            }
             var (p, q) = TargetPose();
             var bp = ToV(Body.Position); var bq = ToQ(Body.Orientation);
             if (Vector3.DistanceSquared(p, bp) < 1e-8f && MathF.Abs(Quaternion.Dot(q, bq)) > 0.9999999f) { _version = t.Version; return; }
@@ -789,6 +805,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 Body.Position = ToJ(p);
                 Body.Orientation = ToJ(q);
                 _version = t.Version;
+                _kinematicMove = true;
                 return;
             }
             PushPose(true);

@@ -16,7 +16,10 @@ public sealed class Light : Behaviour
     public float Intensity = 1f;
     public float Range = 10f;
     public float SpotAngle = 30f;
-    /// <summary>Kept for settings; the renderer draws no shadows.</summary>
+    /// <summary>
+    /// Whether the scene's sun casts shadows (a shadow map around the main camera, see <see cref="QualitySettings"/>);
+    /// Hard and Soft both draw the renderer's filtered shadows. Other lights never cast.
+    /// </summary>
     public LightShadows Shadows = LightShadows.Soft;
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Lights, this);
@@ -75,7 +78,11 @@ public static class RenderSettings
     }
 }
 
-/// <summary>Graphics quality levels 0 (low), 1 (middle), 2 (high).</summary>
+/// <summary>
+/// Graphics quality levels 0 (low), 1 (middle), 2 (high). A level sets how far the cameras see (the fog and the
+/// culling distance are scaled together, so nothing pops), the sun's shadow map (none at level 0), and how many
+/// particles are emitted.
+/// </summary>
 public static class QualitySettings
 {
     private static int _level = 2;
@@ -97,4 +104,13 @@ public static class QualitySettings
 
     /// <summary>Share of particle emission kept at this level.</summary>
     public static float ParticleBudget => _level switch { 0 => 0.35f, 1 => 0.7f, _ => 1f };
+
+    /// <summary>Share of the scene's fog distances (and so of the culling distance) the cameras use at this level.</summary>
+    public static float ViewDistanceScale => _level switch { 0 => 0.6f, 1 => 0.8f, _ => 1f };
+
+    /// <summary>Side in texels of the sun's shadow map at this level; 0: no shadows are drawn.</summary>
+    public static int ShadowResolution => _level switch { 0 => 0, 1 => 1024, _ => 2048 };
+
+    /// <summary>Metres around the main camera's view that the shadow map covers (its half width is about 0.6 of it).</summary>
+    public static float ShadowDistance => _level switch { 0 => 0f, 1 => 55f, _ => 70f };
 }

@@ -7,12 +7,13 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
 /// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
-/// then batched text, lines and particles. Cameras drawing into a texture draw before the screen cameras; with a
-/// screen view in the frame what they drew is copied into a plain texture that materials and the UI sample (see
-/// <see cref="Gpu.RenderTargetData"/>).
-/// Runs only in the window host.
+/// then batched text, lines and particles. Cameras drawing into a texture draw first; with a screen view in the
+/// frame what they drew is copied into a plain texture that materials and the UI sample (see
+/// <see cref="Gpu.RenderTargetData"/>). Then the sun's shadow map is drawn for the main camera, then the screen
+/// cameras; a camera with an enabled <see cref="PostProcessLayer"/> reaches the screen through it. Runs only in the
+/// window host.
 /// </summary>
-public static unsafe class Renderer
+public static unsafe partial class Renderer
 {
     public const int PassOrder = 0;
 
@@ -67,6 +68,8 @@ public static unsafe class Renderer
         _locBViewPos = Loc(_batch, "viewPos"); _locBFogColor = Loc(_batch, "fogColor"); _locBFogParams = Loc(_batch, "fogParams");
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        InitializeShadows();
+        InitializePost();
         _gpuReady = true;
     }
 
@@ -76,6 +79,8 @@ public static unsafe class Renderer
     {
         if (!_gpuReady) return;
         Gpu.ReleaseAll();
+        ReleaseShadows();
+        ReleasePost();
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_batch);
         _gpuReady = false;
@@ -96,11 +101,14 @@ public static unsafe class Renderer
         Initialize();
         Gpu.ProcessReleases();
         foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
-        // Texture cameras first, by depth, their pictures copied out (see Gpu.RenderTargetData), then the screen cameras:
-        // the copy waits only for the small texture drawn before it, not for the whole scene.
+        // Texture cameras first, by depth, their pictures copied out (see Gpu.RenderTargetData), then the shadow map and
+        // the screen cameras: the copy waits only for the small texture drawn before it, not for the whole scene.
         var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
         _screenDrawn = cameras.Any(c => c.TargetTexture is null);
-        foreach (var cam in cameras) RenderCamera(cam);
+        foreach (var cam in cameras) if (cam.TargetTexture is not null) RenderCamera(cam);
+        var main = Camera.Main;
+        RenderShadowMap(main is not null && main.TargetTexture is null && cameras.Contains(main) ? main : null);
+        foreach (var cam in cameras) if (cam.TargetTexture is null) RenderCamera(cam);
         _firstFrame = false;
         RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
@@ -111,7 +119,13 @@ public static unsafe class Renderer
     private static void RenderCamera(Camera cam)
     {
         var target = cam.TargetTexture is { } rt ? Gpu.RenderTarget(rt) : null;
+        var post = target is not null ? null : PostProcessLayer.Of(cam);
         if (target is not null) RL.Raylib.BeginTextureMode(target.Target);
+        else if (post is not null)
+        {
+            // The picture so far is the post target's starting point (a camera that clears nothing draws over it).
+            RL.Raylib.BeginTextureMode(PostTarget(Math.Max(1, ScreenWidth), Math.Max(1, ScreenHeight)));
+        }
         try
         {
             switch (cam.ClearFlags)
@@ -132,7 +146,7 @@ public static unsafe class Renderer
             SetFrameUniforms(cam);
             Queue.Clear();
             // Nothing past the distance where fog is opaque can be seen: cull there (the sky behind is the fog colour).
-            Queue.Frustum = Frustum.From(cam, cam.FogEnabled ? RenderSettings.FogOpaqueDistance : float.PositiveInfinity);
+            Queue.Frustum = Frustum.From(cam, cam.FogEnabled ? RenderSettings.FogOpaqueDistance * QualitySettings.ViewDistanceScale : float.PositiveInfinity);
             _cullFrustum = Queue.Frustum;
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var d in RenderRegistry.Drawables)
@@ -158,7 +172,9 @@ public static unsafe class Renderer
                 Gpu.FinishTarget(target, _screenDrawn);
                 RL.Raylib.EndTextureMode();
             }
+            else if (post is not null) RL.Raylib.EndTextureMode();
         }
+        if (post is not null) CompositePost(post, ScreenWidth, ScreenHeight);
     }
 
     private static void SetFrameUniforms(Camera cam)
@@ -175,12 +191,15 @@ public static unsafe class Renderer
         SetVec3(_lit, _locViewPos, view); SetVec4(_lit, _locFogColor, fogColor); SetVec4(_lit, _locFogParams, fog);
         SetVec3(_batch, _locBViewPos, view); SetVec4(_batch, _locBFogColor, fogColor); SetVec4(_batch, _locBFogParams, fog);
         _lastFogOn = true; _lastSurface = new Vector2(float.NaN); _lastUv = new Vector4(float.NaN);
+        SetShadowUniforms(cam);
     }
 
     private static bool _cameraFog = true;
     private static Frustum? _cullFrustum;
 
-    private static Vector4 FogParams() => new(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity,
+    /// <summary>The fog as the shaders take it, its distances scaled by the quality level's view distance.</summary>
+    private static Vector4 FogParams() => new(RenderSettings.FogStartDistance * QualitySettings.ViewDistanceScale,
+        RenderSettings.FogEndDistance * QualitySettings.ViewDistanceScale, RenderSettings.FogDensity / QualitySettings.ViewDistanceScale,
         !RenderSettings.Fog || !_cameraFog ? 0 : RenderSettings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
 
     private static bool _lastFogOn;

@@ -3,7 +3,6 @@ namespace Trakora.Engine.Rendering;
 /// <summary>GLSL 330 sources of the engine's shaders.</summary>
 internal static class Shaders
 {
-    /// <summary>The lit mesh shader: one directional light, ambient, fog, texture with tiling/offset, vertex colours.</summary>
     /// <summary>Fog by distance, shared by the fragment shaders: fogParams = start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2).</summary>
     private const string FogFunction = """
         float fogAmount(float d)
@@ -16,6 +15,7 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit mesh shader: one directional light with its shadow map, ambient, fog, texture with tiling/offset, vertex colours.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -26,13 +26,17 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragShadow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragShadow = (lightVP * world).xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -46,6 +50,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -55,8 +60,25 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec2 surface;     // unlit (0/1), alpha cutoff (negative: none)
+        uniform sampler2DShadow shadowMap; // compares in hardware: one linear fetch filters four texels
+        uniform vec4 shadowParams; // on (0/1), constant depth bias, depth bias per unit of the surface's slope to the light
         out vec4 finalColor;
         {{FogFunction}}
+        // Share of the sun's light this fragment loses to a caster between it and the sun (0..1).
+        float shadowAmount(float ndl)
+        {
+            if (shadowParams.x < 0.5 || ndl <= 0.0) return 0.0;
+            vec3 p = fragShadow;   // orthographic: no division
+            float edge = max(abs(p.x), abs(p.y));
+            if (edge >= 1.0 || p.z >= 1.0) return 0.0;
+            p = p * 0.5 + 0.5;
+            // The slope from the triangle itself (smoothed normals can say a face meets the light square on when it does not).
+            vec3 faceNormal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            float c = clamp(abs(dot(faceNormal, lightDir)), 0.05, 1.0);
+            float bias = shadowParams.y + shadowParams.z * min(sqrt(1.0 - c * c) / c, 20.0);
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            return (1.0 - lit) * (1.0 - smoothstep(0.8, 1.0, edge));
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -67,6 +89,7 @@ internal static class Shaders
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
+                diffuse *= 1.0 - 0.85 * shadowAmount(diffuse);
                 rgb = base.rgb * (ambient + lightColor * diffuse);
             }
             float f = fogAmount(length(viewPos - fragPosition));

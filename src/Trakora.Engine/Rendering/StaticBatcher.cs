@@ -6,7 +6,7 @@ namespace Trakora.Engine.Rendering;
 public readonly record struct CombineResult(int RenderersMerged, int MeshesCreated, int Vertices, IReadOnlyList<MeshRenderer> Combined);
 
 /// <summary>
-/// Merges the static geometry of a subtree into a few meshes, one group per material and layer (software OpenGL
+/// Merges the static geometry of a subtree into a few meshes, one group per material, layer and shadow casting (software OpenGL
 /// is slow per draw call). The merged renderers become children of the root, the originals are disabled
 /// (their objects, colliders and behaviours stay). Objects switched off below the root are left out; the root's own
 /// state does not matter. Pure CPU work: safe headless and before the window opens.
@@ -21,8 +21,8 @@ public static class StaticBatcher
     public static CombineResult Combine(Transform root)
     {
         var toRoot = root.WorldToLocalMatrix;
-        var groups = new Dictionary<(Material, int Layer), List<(Mesh Mesh, int Submesh, Matrix4x4 M)>>();
-        var order = new List<(Material, int)>();
+        var groups = new Dictionary<(Material, int Layer, bool Casts), List<(Mesh Mesh, int Submesh, Matrix4x4 M)>>();
+        var order = new List<(Material, int, bool)>();
         var merged = new List<MeshRenderer>();
         foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
@@ -34,7 +34,7 @@ public static class StaticBatcher
             {
                 var mat = r.MaterialFor(s);
                 if (mat is null || r.Mesh.GetTriangles(s).Length == 0) continue;
-                var key = (mat, r.SceneObject.Layer);
+                var key = (mat, r.SceneObject.Layer, r.CastShadows);
                 if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); order.Add(key); }
                 list.Add((r.Mesh, s, m));
                 any = true;
@@ -46,7 +46,7 @@ public static class StaticBatcher
         int vertices = 0;
         foreach (var key in order)
         {
-            var (mat, layer) = key;
+            var (mat, layer, casts) = key;
             var builder = new MeshBuilder();
             int part = 0;
             void Flush()
@@ -61,6 +61,7 @@ public static class StaticBatcher
                 var mr = go.AddComponent<MeshRenderer>();
                 mr.Mesh = mesh;
                 mr.Material = mat;
+                mr.CastShadows = casts;
                 mr.BatchingStatic = false; // already merged: a second Combine leaves it alone
                 created.Add(mr);
                 builder = new MeshBuilder();

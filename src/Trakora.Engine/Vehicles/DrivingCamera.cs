@@ -36,6 +36,14 @@ public sealed class DrivingCamera : Behaviour
 
     public CarController? Followed => Target is { } t && t ? t : CarController.Player is { } p && p ? p : null;
 
+    /// <summary>Turns the orbit to the given angles (degrees) as a drag would; it swings back after <see cref="OrbitReturnDelay"/>.</summary>
+    public void SetOrbit(float yaw, float pitch)
+    {
+        OrbitYaw = Space3.DeltaAngle(0, yaw);
+        OrbitPitch = pitch;
+        _sinceDrag = 0;
+    }
+
     public void SetMode(Mode mode, bool orbit)
     {
         bool changed = mode != CurrentMode;

@@ -78,7 +78,7 @@ public class MenuPiecesTests
     }
 
     [Fact]
-    public void The_top_bar_opens_the_currency_shop_says_which_pages_are_not_open_yet_and_the_back_button_hides_on_the_start_page()
+    public void The_top_bar_opens_the_currency_shop_and_the_settings_page_and_the_back_button_hides_on_the_start_page()
     {
         using var w = new MenuWorld();
         var top = w.Menu.topPanel!;
@@ -87,7 +87,11 @@ public class MenuPiecesTests
         Assert.True(shop.SceneObject.ActiveSelf, "the currency shop opens");
         shop.CloseButton();
         top.SettingButton();
-        Assert.Equal(1, MenuWorld.Tips().Count(t => t == MenuCanvas.ComingSoonText));
+        Assert.DoesNotContain(MenuCanvas.ComingSoonText, MenuWorld.Tips());
+        // The settings page is in the menu: the button opens it.
+        var settings = (Trakora.Career.Settings.SettingPanel)w.Menu.settingPanel!;
+        Assert.True(settings.IsOpen);
+        settings.Close();
         Assert.False(top.backButton!.Interactable);
         Assert.True(top.backButtonRect!.AnchoredPosition.X < 0, "out of sight on the start page");
         w.Menu.menuStartPanel!.StartButton(GameMode.Truck);
@@ -144,7 +148,7 @@ public class MenuPiecesTests
         Assert.NotNull(PublicCanvas.Instance);
         Assert.NotNull(EngineObject.FindObjectOfType<PlayerEnergyDataManager>());
         Assert.NotNull(EngineObject.FindObjectOfType<SaveNotice>());
-        Assert.NotNull(w.Menu.GetComponent<Trakora.Ads.BVADBannerShow>());
+        Assert.NotNull(w.Menu.menuStartPanel!.GetComponent<Trakora.Ads.BVADBannerShow>());
         var banner = EngineObject.FindObjectOfType<Trakora.Ads.FakeBanner>()!;
         Assert.True(banner.Transform.IsChildOf(w.Menu.menuStartPanel!.Transform), "the review banner leaves with the start page");
         var xp = EngineObject.FindObjectOfType<PlayerXPPane>()!;

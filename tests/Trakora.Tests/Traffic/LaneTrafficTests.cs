@@ -73,20 +73,17 @@ public class LaneTrafficTests
         Assert.All(path.forwardColliderParent.GetComponentsInChildren<BoxCollider>(), b =>
             Assert.Equal((true, "TrafficTrigger", (int)LayerEnum.ELayer.IgnoreRaycast), (b.IsTrigger, b.SceneObject.Tag, b.SceneObject.Layer)));
 
-        w.Vehicle.Position = new Vector3(550, 0, 1000);
-        w.Host.Frames(2);
+        void DriveTo(float x) { w.Vehicle.Position = new Vector3(x, 0, 1000); w.Host.Frames(2); }
+        DriveTo(550);
         Assert.True(lane.isCreate, "filled at 550 stays filled");
-        w.Vehicle.Position = new Vector3(650, 0, 1000);
-        w.Host.Frames(2);
+        DriveTo(650);
         Assert.False(lane.isCreate);
         Assert.Empty(CarsOn(path));
         Assert.Null(path.forwardColliderParent);
         Assert.All(GamePoolManager.CarPool!.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));   // back in the pool
-        w.Vehicle.Position = new Vector3(550, 0, 1000);
-        w.Host.Frames(2);
+        DriveTo(550);
         Assert.False(lane.isCreate, "empty at 550 stays empty");
-        w.Vehicle.Position = new Vector3(450, 0, 1000);
-        w.Host.Frames(2);
+        DriveTo(450);
         Assert.True(lane.isCreate);
         Assert.NotEmpty(CarsOn(path));
     }

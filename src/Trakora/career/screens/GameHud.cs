@@ -166,7 +166,7 @@ public static class GameHud
     }
 
     /// <summary>The controller page: turn signals (Q, E), speed and gear with the semi-automatic lever, the camera switch (C).</summary>
-    private static void BuildControllerPage(RectTransform parent)
+    internal static HudController BuildControllerPage(RectTransform parent)
     {
         var stack = UIFactory.CreateRect("HudPages", parent);
         stack.Stretch();
@@ -258,6 +258,7 @@ public static class GameHud
         hud.parkIndicatorRoot = park.SceneObject;
         hud.parkIndicator = ring;
         park.SceneObject.SetActive(false);
+        return hud;
     }
 
     private static void BuildEyeEffect(RectTransform parent)
@@ -570,6 +571,12 @@ public static class GameHud
             buttons.Add(eb);
         }
         layout.eventButtons = buttons.ToArray();
+        // The shadows switch, at hand while driving.
+        var shadowToggle = UIFactory.CreateToggle(down, "ShadowToggle", Trakora.Career.Settings.GameSettingToggle.OnText, width: 260);
+        shadowToggle.RectTransform().At(Centre, new Vector2(-300, -62), new Vector2(260, 60));
+        var shadowSwitch = shadowToggle.SceneObject.AddComponent<Trakora.Career.Settings.GameSettingToggle>();
+        shadowSwitch.toggle = shadowToggle;
+        shadowSwitch.text = shadowToggle.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         HudLook.Button(down, "CloseButton", "继续游戏", new Vector2(380, 110), ButtonStyle.Success, p.CloseButton, new Vector2(-220, -170), "Esc");
         var quit = HudLook.Button(down, "QuitButton", "保存并退出", new Vector2(380, 110), ButtonStyle.Flat, p.QuitButton, new Vector2(220, -170));
         p.exitText = quit.GetComponentInChildren<Text>();

@@ -58,6 +58,7 @@ public class GuideCameraUnit : ListedComponent<GuideCameraUnit>
         cam.FarClipPlane = 1400f;
         // Drawn after the driving camera, over the whole screen.
         cam.Depth = 5f;
+        Trakora.Career.Settings.CameraEffectController.AddTo(cam);
         camObj.SetActive(false);
         var unit = o.AddComponent<GuideCameraUnit>();
         unit.guideCamera = camObj;

@@ -150,6 +150,9 @@ public class HudController : BaseController
 
     public void ChangeCamera() => PlayerCamera.Instance?.ChangeCamera();
 
+    /// <summary>Shows the level mode's pause page.</summary>
+    public void Pause() => Levels.PauseController.Open();
+
     public void LeftIndicatorButton()
     {
         isLeftOn = !isLeftOn;

@@ -19,6 +19,7 @@ public static class HudPictures
         ["pause"] = (96, 96), ["camera"] = (96, 96), ["cruise"] = (96, 96), ["rescue"] = (96, 96),
         ["signal_left"] = (96, 96), ["signal_right"] = (96, 96), ["coin"] = (96, 96), ["money"] = (96, 96), ["clock"] = (96, 96),
         ["win"] = (512, 320), ["lost"] = (512, 320), ["eyelids"] = (512, 512),
+        ["star_on"] = (128, 128), ["star_off"] = (128, 128), ["cell_open"] = (256, 256), ["cell_locked"] = (256, 256),
     };
 
     public static string File(string name) => Folder + "/" + name + ".png";

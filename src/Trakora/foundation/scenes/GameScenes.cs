@@ -18,6 +18,7 @@ public static class GameScenes
         Trakora.Foundation.UI.UiGallery.Register();
         Trakora.Ads.AdGallery.Register();
         Trakora.Ads.AdTemplates.Register();
+        Trakora.Career.Levels.LevelScenes.Register();
         foreach (var extra in ExtraScenes) extra();
     }
 
@@ -27,6 +28,8 @@ public static class GameScenes
     /// <summary>Loads the first scene: the consent screen, or the named scene for developers.</summary>
     public static void Start(string? scene)
     {
+        // The engine does not keep its quality level across launches: set the one kept from the last run.
+        Trakora.Career.Settings.QualitySettingController.RestoreAtStart();
         if (string.IsNullOrEmpty(scene)) { SceneManager.LoadScene(0); return; }
         if (!SceneManager.IsRegistered(scene))
         {

@@ -1,4 +1,4 @@
-using Trakora.Career.Screens;
+using Trakora.Career.Settings;
 using Trakora.Engine;
 using Trakora.Services.Config;
 

@@ -52,6 +52,20 @@ public static class StartupScenes
         spinner.SceneObject.AddComponent<Spin>();
         HealthNote(canvas);
 
+        // The graphics benchmark (first start only) shows its progress under the spinner.
+        var bench = new SceneObject("PerformanceScoreController").AddComponent<Trakora.Career.Settings.PerformanceScoreController>();
+        var row = UIFactory.CreateRect("BenchmarkRow", canvas);
+        row.AnchoredPosition = new Vector2(0, -330);
+        row.SizeDelta = new Vector2(900, 110);
+        var benchText = UIFactory.CreateText(row, "Text", "首次启动：正在检测设备性能，以选择合适的画质…", UISkin.FontSmall, UISkin.Text, size: new Vector2(900, 50));
+        benchText.RectTransform.AnchoredPosition = new Vector2(0, 30);
+        var bar = UIFactory.CreateProgressBar(row, "Bar", new Vector2(720, 22), UISkin.Accent);
+        ((RectTransform)bar.Transform.Parent!).AnchoredPosition = new Vector2(0, -25);
+        bar.FillAmount = 0;
+        bench.progressRoot = row.SceneObject;
+        bench.progressBar = bar;
+        row.SceneObject.SetActive(false);
+
         var menu = new SceneObject("LoadingMenu").AddComponent<LoadingMenu>();
         menu.sceneName = SceneConfig.MenuScene;
     }

@@ -20,9 +20,9 @@ public partial class ConfigDataManager : SingletonComponent<ConfigDataManager>
     public LevelData? debugLevelData;
     public bool debug;
     /// <summary>Resource paths of the level list's star pictures.</summary>
-    public List<string> stars = new();
+    public List<string> stars = new() { "textures/hud/star_on.png", "textures/hud/star_off.png" };
     /// <summary>Resource paths of the level list's cell backgrounds.</summary>
-    public List<string> cellBgs = new();
+    public List<string> cellBgs = new() { "textures/hud/cell_open.png", "textures/hud/cell_locked.png" };
     /// <summary>All levels in display order.</summary>
     public List<LevelData> levelDatas = new();
     /// <summary>The level mode's trucks; the first is the default of <see cref="DataManager.currentTruckId"/>.</summary>

@@ -19,8 +19,7 @@ public class HykbAntiManager : Behaviour
 {
     public const string Fcm = "com.m3839.union.fcm.";
     public const string LaunchActivity = "com.m3839.fcm.sdk.LaunchActivity";
-    private static HykbAntiManager? _instance;
-    public static HykbAntiManager? Instance => _instance ? _instance : null;
+    public static HykbAntiManager? Instance => LiveSlot<HykbAntiManager>.Value;
 
     /// <summary>Whether the back key finishes the activity and quits (a phone build); off on the desktop.</summary>
     public static bool BackKeyQuits;
@@ -30,7 +29,7 @@ public class HykbAntiManager : Behaviour
     /// <summary>The last code the SDK answered.</summary>
     public int lastCode = -1;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => LiveSlot<HykbAntiManager>.Set(this);
 
     protected override void Start()
     {
@@ -85,7 +84,7 @@ public class HykbAntiManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        LiveSlot<HykbAntiManager>.Clear(this);
         try
         {
             using var sdk = new JavaClass(Fcm + "UnionFcmSDK");
@@ -119,22 +118,18 @@ public class HykbAntiManager : Behaviour
 public class OppoBridgeManager : Behaviour
 {
     public const string Sdk = "com.nearme.game.sdk.";
-    private static OppoBridgeManager? _instance;
-    public static OppoBridgeManager? Instance => _instance ? _instance : null;
+    public static OppoBridgeManager? Instance => LiveSlot<OppoBridgeManager>.Value;
     public static bool hasLogin;
     public string appSecret = "";
 
     protected override void Awake()
     {
-        _instance = this;
+        LiveSlot<OppoBridgeManager>.Set(this);
         DontDestroyOnLoad(SceneObject);
         appSecret = BVIDConfig.GetData("AppSecret");
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => LiveSlot<OppoBridgeManager>.Clear(this);
 
     protected override void Start()
     {
@@ -184,8 +179,7 @@ public sealed class OppoExitCallback : JavaProxy
 public class OppoLoginPopUp : Behaviour
 {
     public const string TemplateName = "OppoLoginPopUp";
-    private static OppoLoginPopUp? _instance;
-    public static OppoLoginPopUp? Instance => _instance ? _instance : null;
+    public static OppoLoginPopUp? Instance => LiveSlot<OppoLoginPopUp>.Value;
 
     public static void Create()
     {
@@ -202,15 +196,12 @@ public class OppoLoginPopUp : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        LiveSlot<OppoLoginPopUp>.Set(this);
         Transform.Find("Pane/LoginButton")?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(LoginButton);
         Transform.Find("Pane/QuitGame")?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(QuitGame);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => LiveSlot<OppoLoginPopUp>.Clear(this);
 
     protected override void Update()
     {

@@ -41,8 +41,7 @@ public class WechatManager : Behaviour
     public const string UserNameKey = "WXUserName", UserSexKey = "WXUserSex", HeadURLKey = "WXHeadURL", PayIdKey = "WechatPayID";
     public const long MaxHeadBytes = 2 * 1024 * 1024;
 
-    private static WechatManager? _instance;
-    public static WechatManager? Instance => _instance ? _instance : null;
+    public static WechatManager? Instance => LiveSlot<WechatManager>.Value;
 
     public string appid = ChannelSettings.WechatAppId;
     public string sercret = ChannelSettings.WechatSecret;
@@ -53,12 +52,9 @@ public class WechatManager : Behaviour
     /// <summary>How the last log-in ended (tests and the developer panel): "done", or what stopped it.</summary>
     public string LastOutcome { get; private set; } = "";
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => LiveSlot<WechatManager>.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => LiveSlot<WechatManager>.Clear(this);
 
     protected override void Start()
     {

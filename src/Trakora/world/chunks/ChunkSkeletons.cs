@@ -113,6 +113,7 @@ public static class ChunkSkeletons
             mr.Mesh = geo.Mesh;
             mr.Material = Material.VertexColored;
             mr.BatchingStatic = false;
+            mr.CastShadows = false;   // flat: it only receives shadows
             var mc = road.AddComponent<MeshCollider>();
             mc.SetTriangles(geo.ColliderVertices, geo.ColliderIndices);
             if (geo.Solids.Length > 0)

@@ -110,6 +110,7 @@ public sealed class GroundTiles
         mr.Mesh = _town.Contains((x, z)) ? TownMesh() : FieldsMesh();
         mr.Material = Material.VertexColored;
         mr.BatchingStatic = false;
+        mr.CastShadows = false;   // flat: it only receives shadows
         float size = RoadNetworkDB.GridUnit;
         var ground = o.AddComponent<BoxCollider>();
         ground.Center = new Vector3(0, TopY - 0.5f, 0);

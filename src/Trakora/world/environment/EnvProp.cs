@@ -119,12 +119,18 @@ public class EnvDresser : Behaviour
     /// <summary>Distance from the camera to a quarter's centre beyond which it is not drawn.</summary>
     public static float CullDistance { get; set; } = 820f;
 
+    /// <summary>Distance beyond which a quarter's trees are not drawn, by quality level (far trees are costly dressing).</summary>
+    public static float TreeCullDistance(int qualityLevel) => qualityLevel switch { 0 => 260f, 1 => 480f, _ => CullDistance };
+
+    private const int Quarters = 4;
+
     /// <summary>Name of the child that carries the environment's gathered solid parts.</summary>
     public const string SolidsName = "solids";
 
     private static readonly Dictionary<string, Mesh[]> Built = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ColliderPart[]> BuiltSolids = new(StringComparer.Ordinal);
     private readonly List<MeshRenderer> _parts = new();
+    private readonly List<bool> _isTrees = new();
 
     /// <summary>Environments whose meshes are built (one entry per environment name).</summary>
     public static int CachedCount { get { lock (Built) return Built.Count; } }
@@ -151,16 +157,17 @@ public class EnvDresser : Behaviour
     {
         string key = root.Name;
         lock (Built) if (Built.TryGetValue(key, out var done)) return done;
-        var builders = new MeshBuilder[4];
-        for (int i = 0; i < 4; i++) builders[i] = new MeshBuilder();
+        // Four quarters of everything but the trees, then the trees of the four quarters (drawn less far at low quality).
+        var builders = new MeshBuilder[2 * Quarters];
+        for (int i = 0; i < builders.Length; i++) builders[i] = new MeshBuilder();
         var solids = new List<ColliderPart>();
         var toRoot = root.Transform.WorldToLocalMatrix;
-        static int Quarter(Vector3 p) => (p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0);
+        static int Quarter(Vector3 p, PropKind kind) => (p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0) + (kind == PropKind.Tree ? Quarters : 0);
         foreach (var p in root.GetComponentsInChildren<EnvProp>(true))
         {
             if (!p.merge) continue;
             var m = p.Transform.LocalToWorldMatrix * toRoot;
-            PropMeshes.Add(builders[Quarter(new Vector3(m.M41, 0, m.M43))], p, m);
+            PropMeshes.Add(builders[Quarter(new Vector3(m.M41, 0, m.M43), p.kind)], p, m);
             PropSolids.Add(solids, p.kind, p.size, p.variant, m);
         }
         var set = root.GetComponent<EnvPropSet>();
@@ -168,7 +175,7 @@ public class EnvDresser : Behaviour
             for (int i = 0; i < set.Count; i++)
             {
                 var m = Matrix4x4.CreateFromQuaternion(Space3.Euler(0, set.yaws[i], 0)) * Matrix4x4.CreateTranslation(set.positions[i]);
-                PropMeshes.Add(builders[Quarter(set.positions[i])], set.kinds[i], set.sizes[i], set.colors[i], set.variants[i], m);
+                PropMeshes.Add(builders[Quarter(set.positions[i], set.kinds[i])], set.kinds[i], set.sizes[i], set.colors[i], set.variants[i], m);
                 PropSolids.Add(solids, set.kinds[i], set.sizes[i], set.variants[i], m);
             }
         var meshes = builders.Select((b, i) => b.ToMesh($"dress {key} {i}")).ToArray();
@@ -205,13 +212,14 @@ public class EnvDresser : Behaviour
         for (int i = 0; i < meshes.Length; i++)
         {
             if (meshes[i].VertexCount == 0) continue;
-            var o = new SceneObject("dress_" + i);
+            var o = new SceneObject(i < Quarters ? "dress_" + i : "dress_trees_" + (i - Quarters));
             o.Transform.SetParent(Transform, false);
             var mr = o.AddComponent<MeshRenderer>();
             mr.Mesh = meshes[i];
             mr.Material = Material.VertexColored;
             mr.BatchingStatic = false;
             _parts.Add(mr);
+            _isTrees.Add(i >= Quarters);
         }
     }
 
@@ -220,9 +228,11 @@ public class EnvDresser : Behaviour
         var cam = Camera.Main;
         if (cam is null) return;
         var eye = cam.Transform.Position;
-        foreach (var mr in _parts)
+        float trees = TreeCullDistance(QualitySettings.GetQualityLevel());
+        for (int i = 0; i < _parts.Count; i++)
         {
-            bool near = Vector3.Distance(eye, mr.WorldBounds.Center) <= CullDistance;
+            var mr = _parts[i];
+            bool near = Vector3.Distance(eye, mr.WorldBounds.Center) <= (_isTrees[i] ? trees : CullDistance);
             if (mr.Enabled != near) mr.Enabled = near;
         }
     }

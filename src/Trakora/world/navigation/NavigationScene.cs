@@ -9,12 +9,12 @@ namespace Trakora.World.Navigation;
 /// <summary>
 /// Puts route planning and the minimap into the game scene: the path finder ("PathFinder"), the route planner with
 /// its path requester, the minimap's anchor with the camera rig and markers, and the minimap's canvas
-/// ("HUD Navigation Canvas") with the map itself ("MiniMap"). The map's canvas stands alone unless a parent is given
+/// ("NavigationCanvas") with the map itself ("MiniMap"). The map's canvas stands alone unless a parent is given
 /// (the game HUD's place for it), where it is part of the HUD's canvas and drawn in the HUD's order.
 /// </summary>
 public static class NavigationScene
 {
-    public const string CanvasName = "HUD Navigation Canvas";
+    public const string CanvasName = "NavigationCanvas";
     public const int CanvasSortingOrder = 12;
     public static readonly Color MapBackground = new(0.1f, 0.13f, 0.17f);
 

@@ -71,6 +71,7 @@ public static class GameSceneBuilder
         RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.5f);
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = Space3.Euler(48, 35, 0);
+        Trakora.Career.Settings.LightShadowController.AddTo(sun);
 
         // Driving camera.
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -79,6 +80,7 @@ public static class GameSceneBuilder
         cam.NearClipPlane = 0.1f;
         cam.FieldOfView = 60f;
         cam.CullingMask = ~(1 << RoadSkeletonDB.MinimapLayer);   // route lines and map labels are for the minimap only
+        Trakora.Career.Settings.CameraEffectController.AddTo(cam);
         var drive = camObj.AddComponent<DrivingCamera>();
         var playerCamera = camObj.AddComponent<PlayerCamera>();
         // Rain and snow fall around the camera; the weather switch shows one of them.
@@ -126,6 +128,7 @@ public static class GameSceneBuilder
             var devCanvas = UIFactory.CreateCanvas("DevCanvas", 60);
             devCanvas.SceneObject.AddComponent<DriveOverlay>();
             devCanvas.SceneObject.AddComponent<DevTeleports>();
+            Trakora.Foundation.DevTools.DevScenes.PlaceInGameScene(devCanvas.SceneObject);
         }
         Trakora.Career.Screens.GuideStarter.Place(canvas, hud);
         RunCover.Create();

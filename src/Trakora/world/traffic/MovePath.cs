@@ -119,23 +119,7 @@ public class MovePath : Behaviour
     /// look at the bends ahead.
     /// </summary>
     public Vector3 PointAhead(Vector3 position, float distance)
-    {
-        if (walkPath is null) return finishPos;
-        int n = walkPath.getPointsTotal(w);
-        var p = position;
-        int i = targetPoint;
-        float left = distance;
-        while (i >= 0 && i < n)
-        {
-            var q = walkPath.getNextPoint(w, i);
-            float d = Vector3.Distance(p, q);
-            if (d >= left) return p + (q - p) * (left / MathF.Max(d, 1e-4f));
-            left -= d;
-            p = q;
-            i += forward ? 1 : -1;
-        }
-        return p;
-    }
+        => walkPath is null ? finishPos : Along(position, distance, Vector3.Zero, towardsFinish: false);
 
     /// <summary>
     /// The point to steer at: <paramref name="lookAhead"/> metres along the lane from where the car stands on it (its
@@ -154,17 +138,24 @@ public class MovePath : Behaviour
         var ab = b - a;
         float len2 = ab.X * ab.X + ab.Z * ab.Z;
         float t = len2 > 1e-6f ? Math.Clamp(((position.X - a.X) * ab.X + (position.Z - a.Z) * ab.Z) / len2, 0f, 1f) : 1f;
-        var p = a + ab * t;
-        float left = lookAhead;
-        int i = targetPoint;
-        while (i >= 0 && i < n)
+        return Along(a + ab * t, lookAhead, offset, towardsFinish: true);
+    }
+
+    /// <summary>
+    /// The point <paramref name="left"/> metres on from <paramref name="p"/> through the lane's points from the target
+    /// point on in the direction of travel, each moved by <paramref name="offset"/> (with <paramref name="towardsFinish"/>
+    /// the target point is <see cref="finishPos"/> itself); the lane's last point when the lane ends first.
+    /// </summary>
+    private Vector3 Along(Vector3 p, float left, Vector3 offset, bool towardsFinish)
+    {
+        int n = walkPath!.getPointsTotal(w);
+        for (int i = targetPoint; i >= 0 && i < n; i += forward ? 1 : -1)
         {
-            var q = i == targetPoint ? finishPos : walkPath.getNextPoint(w, i) + offset;
+            var q = towardsFinish && i == targetPoint ? finishPos : walkPath.getNextPoint(w, i) + offset;
             float d = Vector3.Distance(p, q);
             if (d >= left) return p + (q - p) * (left / MathF.Max(d, 1e-4f));
             left -= d;
             p = q;
-            i += forward ? 1 : -1;
         }
         return p;
     }

@@ -38,7 +38,7 @@ public class Player : SingletonComponent<Player>
         base.Awake();
         carController = GetComponent<CarController>();
         rbs = GetComponentsInChildren<Rigidbody>(true).ToArray();
-        if (seatRoot is not null) foreach (Transform c in seatRoot) seats.Add(c);
+        if (seatRoot is not null) foreach (Transform c in seatRoot) if (!seats.Contains(c) && !usedSeats.Contains(c)) seats.Add(c);
         (frontLight, backLight, brakeLight, reverseLight, signalLeft, signalRight) = Lamps(Transform);
     }
 

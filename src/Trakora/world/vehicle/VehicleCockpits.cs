@@ -260,7 +260,10 @@ public static partial class VehicleModels
         wgb.AddQuad(f.OnGlass(-gw, 0, 0.005f), f.OnGlass(gw, 0, 0.005f), f.OnGlass(gw, gl, 0.005f), f.OnGlass(-gw, gl, 0.005f), Color.White,
             -Vector3.Transform(Vector3.UnitZ, f.GlassTurn), new Vector2(gw * 2 / 0.35f, gl / 0.35f));
         Render(wet, wgb, WetGlassMat.Value);
-        var drops = Child(cockpit, "RainOnGlass", f.OnGlass(0, gl / 2, 0.02f));
+        // The drops are costly dressing: left out at the lowest quality level.
+        var dropsLayer = Child(cockpit, "RainOnGlassLayer");
+        Trakora.Career.Settings.QualityLevelObject.Mark(dropsLayer, Trakora.Career.Settings.QualityLevelObject.LevelType.Low);
+        var drops = Child(dropsLayer, "RainOnGlass", f.OnGlass(0, gl / 2, 0.02f));
         drops.Transform.LocalRotation = f.GlassTurn;
         var ps = drops.AddComponent<ParticleSystem>();
         ps.SimulationSpace = ParticleSpace.Local;

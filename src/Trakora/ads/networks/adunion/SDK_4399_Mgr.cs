@@ -9,11 +9,10 @@ namespace Trakora.Ads.Channels;
 /// the rewarded video and the full-screen video) and offers the shows. One banner at a time: a new banner show
 /// destroys the previous Java banner, and a banner that loads after a hide is added but not shown.
 /// </summary>
-public class SDK_4399_Mgr : ChannelAdManager
+public class SDK_4399_Mgr : ChannelAdManager<SDK_4399_Mgr>
 {
     public const string Sdk = "com.mob4399.adunion.";
-    private static SDK_4399_Mgr? _ins;
-    public static SDK_4399_Mgr? ins => _ins ? _ins : null;
+    public static SDK_4399_Mgr? ins => Live;
 
     public string appId = "", bannerId = "", splash = "", inter_pic = "", inter_video = "", reward = "";
     public AdUnionBanner? banner;
@@ -27,16 +26,11 @@ public class SDK_4399_Mgr : ChannelAdManager
     {
         if (!ReadIds(("AppId", v => appId = v), ("Banner", v => bannerId = v), ("Splash", v => splash = v),
                 ("Inter_pic", v => inter_pic = v), ("Inter_video", v => inter_video = v), ("Reward", v => reward = v))) return;
-        _ins = this;
+        MakeLive();
         AdUnionRewardVideo.Flags.Reload = LoadRewardVideo;
         using var sdk = new JavaClass(Sdk + "AdUnionSDK");
         sdk.CallStatic("init", AdUnionContext.GetActivity(), appId, false, new OnAuInitListenerProxy());
         Started = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_ins, this)) _ins = null;
     }
 
     public void ShowBanner()
@@ -293,8 +287,7 @@ public sealed class AdUnionRewardVideo
         public void onVideoAdFailed(string message) => OnGame(() =>
         {
             Log.Info("-onVideoAdFailed-：" + message);
-            if (Flags.Waiting) Flags.ShowFailed();
-            else SDK_4399_Mgr.ins?.Retry(AdKind.RewardVideo, () => SDK_4399_Mgr.ins?.LoadRewardVideo());
+            Flags.LoadFailed(() => SDK_4399_Mgr.ins?.Retry(AdKind.RewardVideo, () => SDK_4399_Mgr.ins?.LoadRewardVideo()));
         });
         public void onVideoAdComplete() => OnGame(() => { Log.Info("-onVideoAdComplete-"); isComp = true; });
         public void onVideoAdClosed() => OnGame(() =>

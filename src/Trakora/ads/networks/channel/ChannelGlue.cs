@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Trakora.Engine;
 using Trakora.Platform.Java;
 using Trakora.Services.Bridge;
+using Trakora.Services.Channel;
 using Trakora.Services.Config;
 
 namespace Trakora.Ads.Channels;
@@ -50,6 +51,12 @@ public abstract class ChannelAdManager : Behaviour
         yield return new WaitForSeconds(seconds);
         _pending[kind].Remove(p);
         callback();
+    }
+
+    /// <summary><see cref="DelayDo"/> for a callback that may be missing (then nothing is scheduled).</summary>
+    public void DelayDoFunc(float seconds, Action? callback, AdKind kind)
+    {
+        if (callback is not null) DelayDo(seconds, callback, kind);
     }
 
     /// <summary>The retry of a kind after <see cref="RetrySeconds"/>.</summary>
@@ -114,6 +121,20 @@ public abstract class ChannelAdManager : Behaviour
 }
 
 /// <summary>
+/// A channel manager of which one is live at a time: the one that last called <see cref="MakeLive"/> (as it wakes or
+/// once its ids are read), until that same one is destroyed; a replaced manager's destroy leaves the newer one live.
+/// </summary>
+public abstract class ChannelAdManager<TSelf> : ChannelAdManager where TSelf : ChannelAdManager<TSelf>
+{
+    /// <summary>The live manager, or null before any made itself live and after it was destroyed.</summary>
+    protected static TSelf? Live => LiveSlot<TSelf>.Value;
+
+    protected void MakeLive() => LiveSlot<TSelf>.Set((TSelf)this);
+
+    protected override void OnDestroy() => LiveSlot<TSelf>.Clear((TSelf)this);
+}
+
+/// <summary>
 /// The flags of one rewarded video kind and the common close: a ready flag (the SDK reported a loaded ad) and a
 /// completion flag (the video completed or the reward was earned), both cleared by the close, which reloads and
 /// reports <see cref="BVADManager.RewardComplete"/> or <see cref="BVADManager.RewardUnFinishClose"/>. A show that
@@ -171,6 +192,13 @@ public sealed class RewardFlags
         isRewardReady = false;
         ReportUnfinished();
         Reload?.Invoke();
+    }
+
+    /// <summary>A load failed: a waiting show fails (<see cref="ShowFailed"/>, which loads again); with none waiting, <paramref name="retry"/>.</summary>
+    public void LoadFailed(Action retry)
+    {
+        if (Waiting) ShowFailed();
+        else retry();
     }
 
     public void Reset()

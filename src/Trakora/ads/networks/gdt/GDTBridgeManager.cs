@@ -14,12 +14,11 @@ namespace Trakora.Ads;
 /// ad manager's GDT route. Each ad object keeps its own loaded flag, so an old object's late answer never marks the
 /// new one loaded.
 /// </summary>
-public class GDTBridgeManager : ChannelAdManager
+public class GDTBridgeManager : ChannelAdManager<GDTBridgeManager>
 {
     protected override string Vendor => "GDTBridgeManager";
 
-    private static GDTBridgeManager? _instance;
-    public static GDTBridgeManager? Instance => _instance ? _instance : null;
+    public static GDTBridgeManager? Instance => Live;
 
     public GDTIntersititial? gdtIntersititial;
     public GDTRewardVideo? gdtRewardVideo;
@@ -30,14 +29,9 @@ public class GDTBridgeManager : ChannelAdManager
 
     protected override void Awake()
     {
-        _instance = this;
+        MakeLive();
         gdtIntersititial ??= GetComponent<GDTIntersititial>() ?? SceneObject.AddComponent<GDTIntersititial>();
         gdtRewardVideo ??= GetComponent<GDTRewardVideo>() ?? SceneObject.AddComponent<GDTRewardVideo>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     protected override void Start()
@@ -119,8 +113,7 @@ public class GDTRewardVideo : Behaviour
         if (rewardVideoAd is null || !isLoaded)
         {
             Log.Info(rewardVideoAd is null ? "请先加载广告" : "等待广告加载完成");
-            if (Flags.Waiting) Flags.ShowFailed();
-            else LoadRewardVideoAd();
+            Flags.LoadFailed(LoadRewardVideoAd);
             return;
         }
         Log.Info("ecpm=" + rewardVideoAd.ECPM);

@@ -10,11 +10,10 @@ namespace Trakora.Ads.Channels;
 /// both interstitials load once the privacy consent is stored and reload after every close (the interstitials 5 s
 /// after it); the banner loads on each show and stays hidden when it loads after a hide.
 /// </summary>
-public class HuaweiSdkMgr : ChannelAdManager
+public class HuaweiSdkMgr : ChannelAdManager<HuaweiSdkMgr>
 {
     public const string App = "com.veltra.game.hw.";
-    private static HuaweiSdkMgr? _ins;
-    public static HuaweiSdkMgr? ins => _ins ? _ins : null;
+    public static HuaweiSdkMgr? ins => Live;
 
     public string bannerPosId = "", rewardPosId = "", interstitial_pic_PosId = "", interstitial_video_PosId = "";
     /// <summary>Whether the first loads (after consent) have run.</summary>
@@ -26,7 +25,7 @@ public class HuaweiSdkMgr : ChannelAdManager
     {
         if (!ReadIds(("Banner", v => bannerPosId = v), ("Reward", v => rewardPosId = v), ("Inter_pic", v => interstitial_pic_PosId = v),
                 ("Inter_video", v => interstitial_video_PosId = v))) return;
-        _ins = this;
+        MakeLive();
         Started = true;
         HuaweiReward.Flags.Reload = HuaweiReward.LoadReward;
         if (ChannelConsent.HaveAgree()) FirstLoads();
@@ -43,11 +42,6 @@ public class HuaweiSdkMgr : ChannelAdManager
         HuaweiReward.LoadReward();
         HuaweiInterstitial.LoadInter_Video();
         HuaweiInterstitial.LoadInter_Pic();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_ins, this)) _ins = null;
     }
 
     public void Login() => BVUtils.GetActivity().Call("Login");

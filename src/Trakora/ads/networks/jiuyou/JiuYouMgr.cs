@@ -9,12 +9,11 @@ namespace Trakora.Ads.Channels;
 /// loads the rewarded video and warms up the banner (requested and hidden at once: it is shown only after a show).
 /// Kept across scene loads.
 /// </summary>
-public class JiuYouMgr : ChannelAdManager
+public class JiuYouMgr : ChannelAdManager<JiuYouMgr>
 {
     public const string App = "com.veltra.game.jy.";
     public const string Sdk = "cn.sirius.nga.properties.";
-    private static JiuYouMgr? _ins;
-    public static JiuYouMgr? ins => _ins ? _ins : null;
+    public static JiuYouMgr? ins => Live;
 
     public string appId = "", bannerPosId = "", rewardPosId = "", inter_VideoPosId = "", splashPosId = "";
 
@@ -22,7 +21,7 @@ public class JiuYouMgr : ChannelAdManager
 
     protected override void Start()
     {
-        _ins = this;
+        MakeLive();
         DontDestroyOnLoad(SceneObject);
         if (!ReadIds(("AppId", v => appId = v), ("BannerPosId", v => bannerPosId = v), ("RewardPosId", v => rewardPosId = v),
                 ("Inter_VideoPosId", v => inter_VideoPosId = v), ("SplashPosId", v => splashPosId = v))) return;
@@ -31,11 +30,6 @@ public class JiuYouMgr : ChannelAdManager
         JiuYouReward.Load();
         JiuYouBanner.ShowBanner();
         JiuYouBanner.HideBanner();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_ins, this)) _ins = null;
     }
 
     public void ShowBanner() { Cancel(AdKind.Banner); bannerWanted = true; JiuYouBanner.ShowBanner(); }
@@ -139,8 +133,7 @@ public sealed class JiuYouRewardProxy : ChannelListener
     {
         Log.Info("激励视频加载失败  " + code + "   " + message);
         JiuYouReward.ctr = null;
-        if (JiuYouReward.Flags.Waiting) JiuYouReward.Flags.ShowFailed();
-        else JiuYouMgr.ins?.DelayDo(ChannelAdManager.RetrySeconds, JiuYouReward.Load, AdKind.RewardVideo);
+        JiuYouReward.Flags.LoadFailed(() => JiuYouMgr.ins?.DelayDo(ChannelAdManager.RetrySeconds, JiuYouReward.Load, AdKind.RewardVideo));
     });
     public void onCloseAd() => OnGame(() =>
     {

@@ -10,27 +10,21 @@ namespace Trakora.Ads.Channels;
 /// and an interstitial (style 4). A completed reward goes straight to the facade; a failed reward show reports
 /// unfinished, so no payer keeps waiting. The ids the SDK hands over are never written to any log.
 /// </summary>
-public class MomoyuBridgeManager : ChannelAdManager
+public class MomoyuBridgeManager : ChannelAdManager<MomoyuBridgeManager>
 {
     public const int RewardStyle = 0, InterstitialStyle = 4;
     public const int RewardType = 1, RewardAmount = 1;
     public const string RewardName = "我是奖励名称";
     public const string Reward_Tip = "成功！";
-    private static MomoyuBridgeManager? _instance;
-    public static MomoyuBridgeManager? Instance => _instance ? _instance : null;
+    public static MomoyuBridgeManager? Instance => Live;
     public static readonly RewardFlags Flags = new();
 
     protected override string Vendor => "MomoyuBridgeManager";
 
     protected override void Awake()
     {
-        _instance = this;
+        MakeLive();
         Init();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     public void Init()

@@ -10,12 +10,11 @@ namespace Trakora.Ads.Channels;
 /// reports its start makes each ad object (video and picture interstitials, rewarded video, banner) and reloads them
 /// in place. Its waits count real time on each ad component, so retries run on while the game is paused.
 /// </summary>
-public class OppoADSDKManager : ChannelAdManager
+public class OppoADSDKManager : ChannelAdManager<OppoADSDKManager>
 {
     public const string Api = "com.heytap.msp.mobad.api.";
     public const string LogTag = "OPPO_UNITY_LOG";
-    private static OppoADSDKManager? _instance;
-    public static OppoADSDKManager? Instance => _instance ? _instance : null;
+    public static OppoADSDKManager? Instance => Live;
     public static bool hasInit;
 
     public OppoSplashAd? splashAd;
@@ -35,7 +34,7 @@ public class OppoADSDKManager : ChannelAdManager
         _idsRead = ReadIds(("AppID", v => appID = v), ("SplashID", v => spashID = v), ("SplashLandID", v => spashLandID = v),
             ("BannerID", v => bannerID = v), ("InterstitialVideoID", v => interstitialVideoID = v), ("InterstitialID", v => interstitialID = v),
             ("RewardVideoID", v => rewardVideoID = v));
-        _instance = this;
+        MakeLive();
         splashAd ??= GetComponent<OppoSplashAd>();
         bannerAd ??= GetComponent<OppoBannerAD>();
         videoAD ??= GetComponent<OppoInterstitialVideoAD>();
@@ -47,11 +46,6 @@ public class OppoADSDKManager : ChannelAdManager
     {
         OppoRewardVideoAD.Flags.Reload = () => { OppoRewardVideoAD.isReady = false; rewardAD?.LoadAD(); };
         if (_idsRead) Init();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     public void Init()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Trakora.Engine;
+using Trakora.Services.Channel;
 using Trakora.Engine.Rendering;
 using Trakora.Platform.Ads.Pangle;
 using Trakora.Platform.Java;
@@ -22,8 +23,7 @@ public class ADBUManagerBridge : Behaviour
     public const string SplashShowSignature = "(Landroid/content/Context;Lcom/bytedance/sdk/openadsdk/TTSplashAd;)V";
     public const string SplashDestroySignature = "(Landroid/content/Context;)V";
 
-    private static ADBUManagerBridge? _instance;
-    public static ADBUManagerBridge? Instance => _instance ? _instance : null;
+    public static ADBUManagerBridge? Instance => LiveSlot<ADBUManagerBridge>.Value;
 
     public static string appID = "";
     public string bannerID = "", splashID = "", intersititialID = "", videoID = "", rewardID = "";
@@ -44,12 +44,9 @@ public class ADBUManagerBridge : Behaviour
 
     private readonly Dictionary<PangleAdKind, float> _inFlight = new();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => LiveSlot<ADBUManagerBridge>.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => LiveSlot<ADBUManagerBridge>.Clear(this);
 
     /// <summary>The SDK's ad factory (the SDK asks for its permissions at each use).</summary>
     public AdNative AdNative

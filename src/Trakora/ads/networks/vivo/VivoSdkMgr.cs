@@ -10,11 +10,10 @@ namespace Trakora.Ads.Channels;
 /// host app's own Java ad classes. Kept across scene loads. Retries go through <see cref="ChannelAdManager.DelayDo"/>
 /// per kind; a failed interstitial load is retried too.
 /// </summary>
-public class VivoSdkMgr : ChannelAdManager
+public class VivoSdkMgr : ChannelAdManager<VivoSdkMgr>
 {
     public const string App = "com.veltra.game.vivo.";
-    private static VivoSdkMgr? _ins;
-    public static VivoSdkMgr? ins => _ins ? _ins : null;
+    public static VivoSdkMgr? ins => Live;
 
     public string splashADPosId = "", bannerADPosId = "", interstitialADPosID_Video = "", interstitialADPosID_Image = "", rewardADPosID = "";
 
@@ -22,7 +21,7 @@ public class VivoSdkMgr : ChannelAdManager
 
     protected override void Awake()
     {
-        _ins = this;
+        MakeLive();
         DontDestroyOnLoad(SceneObject);
         Init();
         SceneObject.Name = "VivoSdkMgr";
@@ -30,11 +29,6 @@ public class VivoSdkMgr : ChannelAdManager
     }
 
     protected override void Start() => ChannelTestPanels.PlaceFor(this);
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_ins, this)) _ins = null;
-    }
 
     private static void Host(string method, params object?[] args) => BVUtils.GetActivity().Call(method, args);
 
@@ -77,11 +71,6 @@ public class VivoSdkMgr : ChannelAdManager
     }
 
     public static bool IsRewardADReady() => RewardAdClass.isRewardReady;
-
-    public void DelayDoFunc(float seconds, Action? callback, AdKind kind)
-    {
-        if (callback is not null) DelayDo(seconds, callback, kind);
-    }
 }
 
 public static class SplashAdClass

@@ -9,13 +9,12 @@ namespace Trakora.Ads.Channels;
 /// consent is stored (also when it is stored after the manager was made), the interstitials share a 30 s cool-down
 /// after each close, and a failed or closed interstitial reloads its own kind.
 /// </summary>
-public class XiaomiSDKMgr : ChannelAdManager
+public class XiaomiSDKMgr : ChannelAdManager<XiaomiSDKMgr>
 {
     public const string App = "com.veltra.game.mi.";
     public const string Sdk = "com.miui.zeus.mimo.sdk.";
     public const float InterstitialCoolDown = 30f;
-    private static XiaomiSDKMgr? _ins;
-    public static XiaomiSDKMgr? ins => _ins ? _ins : null;
+    public static XiaomiSDKMgr? ins => Live;
 
     public string interstitialPosId = "", interstitialPicPosId = "", rewardPosId = "", bannerPosId = "";
     public static float interstitialCD;
@@ -27,7 +26,7 @@ public class XiaomiSDKMgr : ChannelAdManager
 
     protected override void Awake()
     {
-        _ins = this;
+        MakeLive();
         Xiaomi_Reward.Flags.Reload = Xiaomi_Reward.Load;
         _idsRead = ReadIds(("Interstitial_Video", v => interstitialPosId = v), ("Interstitial_Image", v => interstitialPicPosId = v),
             ("Reward", v => rewardPosId = v), ("Banner", v => bannerPosId = v));
@@ -36,11 +35,6 @@ public class XiaomiSDKMgr : ChannelAdManager
     }
 
     protected override void Start() => ChannelTestPanels.PlaceFor(this);
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_ins, this)) _ins = null;
-    }
 
     protected override void Update()
     {
@@ -80,11 +74,6 @@ public class XiaomiSDKMgr : ChannelAdManager
 
     public void ExitGame() => BVUtils.GetActivity().Call("ExitGame");
     public void DoPay() { }
-
-    public void DelayDoFunc(float seconds, Action? callback, AdKind kind)
-    {
-        if (callback is not null) DelayDo(seconds, callback, kind);
-    }
 }
 
 public static class Xiaomi_Banner
