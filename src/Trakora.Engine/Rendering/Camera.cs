@@ -6,8 +6,7 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
 /// <summary>
 /// Draws the scene from its transform (looking along +Z). Cameras draw in ascending <see cref="Depth"/>;
-/// one with a <see cref="TargetTexture"/> draws into it instead of the screen, after the screen cameras (what it
-/// draws is seen on the next frame).
+/// one with a <see cref="TargetTexture"/> draws into it instead of the screen, before the screen cameras.
 /// </summary>
 public sealed class Camera : Behaviour
 {

@@ -138,14 +138,33 @@ internal static unsafe class Gpu
     private static void ReleaseTexture(Texture2D t)
     {
         if (t.Gpu is TextureData td) { RL.Raylib.UnloadTexture(td.Texture); LiveTextureOwners.Remove(t); }
-        if (t.Gpu is RenderTargetData rd) { RL.Raylib.UnloadRenderTexture(rd.Target); LiveTextureOwners.Remove(t); }
+        if (t.Gpu is RenderTargetData rd)
+        {
+            RL.Raylib.UnloadRenderTexture(rd.Target);
+            if (rd.Shown.Id != 0) RL.Raylib.UnloadTexture(rd.Shown);
+            LiveTextureOwners.Remove(t);
+        }
         t.Gpu = null;
     }
-    internal sealed class RenderTargetData { public RL.RenderTexture2D Target; public int Width, Height; }
+    /// <summary>
+    /// A render texture's framebuffer and the plain texture its picture is copied into (<see cref="Shown"/>, id 0 where
+    /// the copy is not available). On software OpenGL, sampling a texture that has been drawn into waits for everything
+    /// drawn so far in the frame: where screen cameras draw too (the corner minimap over the world view), the picture is
+    /// copied right after it is drawn, before the screen cameras, and materials and the UI sample the copy
+    /// (<see cref="UseShown"/>). Alone in a frame (the full-screen map) nothing else is waited on, and the copy would
+    /// cost more than it saves.
+    /// </summary>
+    internal sealed class RenderTargetData
+    {
+        public RL.RenderTexture2D Target;
+        public RL.Texture2D Shown;
+        public bool UseShown;
+        public int Width, Height;
+    }
 
     public static RL.Texture2D Texture(Texture2D tex)
     {
-        if (tex is RenderTexture rt) return RenderTarget(rt).Target.Texture;
+        if (tex is RenderTexture rt) { var rd = RenderTarget(rt); return rd.UseShown && rd.Shown.Id != 0 ? rd.Shown : rd.Target.Texture; }
         if (tex.Gpu is TextureData d && d.Version == tex.Version) return d.Texture;
         if (tex.Gpu is TextureData) ReleaseTexture(tex);
         RL.Texture2D t;
@@ -192,6 +211,15 @@ internal static unsafe class Gpu
         var target = RL.Raylib.LoadRenderTexture(rt.Width, rt.Height);
         RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
         var data = new RenderTargetData { Target = target, Width = rt.Width, Height = rt.Height };
+        if (CopyAvailable)
+        {
+            uint id = RL.Rlgl.LoadTexture(null, rt.Width, rt.Height, RL.PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id != 0)
+            {
+                data.Shown = new RL.Texture2D { Id = id, Width = rt.Width, Height = rt.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                RL.Raylib.SetTextureFilter(data.Shown, RL.TextureFilter.Bilinear);
+            }
+        }
         rt.Gpu = data;
         LiveTextureOwners.Add(rt);
         return data;
@@ -206,6 +234,37 @@ internal static unsafe class Gpu
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(uint target, uint texture);
+    [DllImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
+    private static extern void GlCopyTexSubImage2D(uint target, int level, int xoffset, int yoffset, int x, int y, int width, int height);
+    private static bool CopyAvailable = true;
+
+    /// <summary>
+    /// After a camera drew into the bound render target (call before leaving it): copies the picture to the texture
+    /// that is shown when screen cameras draw this frame, else shows the target itself.
+    /// </summary>
+    internal static void FinishTarget(RenderTargetData d, bool withScreen)
+    {
+        d.UseShown = withScreen && d.Shown.Id != 0;
+        if (!d.UseShown) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        try
+        {
+            const uint Texture2DTarget = 0x0DE1;
+            GlBindTexture(Texture2DTarget, d.Shown.Id);
+            GlCopyTexSubImage2D(Texture2DTarget, 0, 0, 0, 0, 0, d.Width, d.Height);
+            GlBindTexture(Texture2DTarget, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No copy here: the render target itself is shown from now on.
+            CopyAvailable = false;
+            RL.Raylib.UnloadTexture(d.Shown);
+            d.Shown = default;
+            d.UseShown = false;
+        }
+    }
 
     /// <summary>Clears only the depth buffer (cameras that draw over another camera's picture).</summary>
     public static void ClearDepth()

@@ -7,8 +7,11 @@ namespace Trakora.Engine.Rendering;
 /// <summary>
 /// The 3D pass (order 0, before the UI at 100): every enabled camera in depth order draws its sky or clear colour,
 /// the meshes its culling mask and view let through (opaque by material, then transparent far to near),
-/// then batched text, lines and particles. Before the cameras, the sun's shadow map is drawn for the main camera; a camera
-/// with an enabled <see cref="PostProcessLayer"/> reaches the screen through it. Runs only in the window host.
+/// then batched text, lines and particles. Cameras drawing into a texture draw first; with a screen view in the
+/// frame what they drew is copied into a plain texture that materials and the UI sample (see
+/// <see cref="Gpu.RenderTargetData"/>). Then the sun's shadow map is drawn for the main camera, then the screen
+/// cameras; a camera with an enabled <see cref="PostProcessLayer"/> reaches the screen through it. Runs only in the
+/// window host.
 /// </summary>
 public static unsafe partial class Renderer
 {
@@ -98,21 +101,26 @@ public static unsafe partial class Renderer
         Initialize();
         Gpu.ProcessReleases();
         foreach (var d in RenderRegistry.Drawables) if (d is MeshRenderer mr) mr.IsVisible = false;
-        // Screen cameras first, by depth; render-texture cameras after them, so what they drew shows on the next frame.
-        // Drawing a target texture before the screen samples it stalls software OpenGL for the whole scene.
-        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 0 : 1).ThenBy(c => c.Depth).ToList();
+        // Texture cameras first, by depth, their pictures copied out (see Gpu.RenderTargetData), then the shadow map and
+        // the screen cameras: the copy waits only for the small texture drawn before it, not for the whole scene.
+        var cameras = RenderRegistry.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        _screenDrawn = cameras.Any(c => c.TargetTexture is null);
+        foreach (var cam in cameras) if (cam.TargetTexture is not null) RenderCamera(cam);
         var main = Camera.Main;
         RenderShadowMap(main is not null && main.TargetTexture is null && cameras.Contains(main) ? main : null);
-        foreach (var cam in cameras) RenderCamera(cam);
+        foreach (var cam in cameras) if (cam.TargetTexture is null) RenderCamera(cam);
         _firstFrame = false;
         RenderStats.LastFrameRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
+    /// <summary>Whether a screen camera draws this frame (texture cameras then copy their picture out).</summary>
+    private static bool _screenDrawn;
+
     private static void RenderCamera(Camera cam)
     {
-        bool toTexture = cam.TargetTexture is not null;
-        var post = toTexture ? null : PostProcessLayer.Of(cam);
-        if (toTexture) RL.Raylib.BeginTextureMode(Gpu.RenderTarget(cam.TargetTexture!).Target);
+        var target = cam.TargetTexture is { } rt ? Gpu.RenderTarget(rt) : null;
+        var post = target is not null ? null : PostProcessLayer.Of(cam);
+        if (target is not null) RL.Raylib.BeginTextureMode(target.Target);
         else if (post is not null)
         {
             // The picture so far is the post target's starting point (a camera that clears nothing draws over it).
@@ -159,7 +167,12 @@ public static unsafe partial class Renderer
         }
         finally
         {
-            if (toTexture || post is not null) RL.Raylib.EndTextureMode();
+            if (target is not null)
+            {
+                Gpu.FinishTarget(target, _screenDrawn);
+                RL.Raylib.EndTextureMode();
+            }
+            else if (post is not null) RL.Raylib.EndTextureMode();
         }
         if (post is not null) CompositePost(post, ScreenWidth, ScreenHeight);
     }

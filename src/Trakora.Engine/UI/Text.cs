@@ -105,6 +105,7 @@ public static class TextMetrics
                 {
                     int breakAt = i;
                     if (cp != ' ' && lastSpace > start && IsLatin(cp)) breakAt = lastSpace + 1;
+                    else breakAt = KeepPunctuation(para, start, breakAt);
                     lines.Add(para[start..breakAt].TrimEnd(' '));
                     start = breakAt;
                     while (start < para.Length && para[start] == ' ') start++;
@@ -120,6 +121,23 @@ public static class TextMetrics
     }
 
     private static bool IsLatin(int cp) => cp < 0x2E80;
+
+    /// <summary>Closing marks a line must not start with, and opening marks it must not end with (Chinese line breaking).</summary>
+    private const string NoLineStart = "。，、；：？！）》」』】〉”’…—·.,;:?!)%";
+    private const string NoLineEnd = "（《「『【〈“‘(";
+
+    /// <summary>
+    /// Moves a break between two CJK characters so that no line starts with a closing mark or ends with an opening one:
+    /// the character before the mark goes down with it. A line keeps at least one character.
+    /// </summary>
+    private static int KeepPunctuation(string para, int start, int breakAt)
+    {
+        int at = breakAt;
+        while (at - 1 > start && at < para.Length && NoLineStart.Contains(para[at])) at--;
+        if (at < para.Length && NoLineStart.Contains(para[at])) at = breakAt;   // only marks before it: nothing to take down
+        while (at - 1 > start && NoLineEnd.Contains(para[at - 1])) at--;
+        return at;
+    }
 }
 
 /// <summary>A label: one font (CJK and Latin), size, colour, alignment, wrapping and best fit.</summary>

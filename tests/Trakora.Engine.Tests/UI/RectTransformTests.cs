@@ -140,6 +140,26 @@ public class RectTransformTests
         var lines = TextMetrics.Wrap("视频正在加载中，请稍后再试", 10, 0, 50);
         Assert.Equal(new[] { "视频正在加", "载中，请稍", "后再试" }, lines);
         Assert.Equal(new[] { "hello", "world" }, TextMetrics.Wrap("hello world", 10, 0, 40));
+    }
+
+    [Theory]
+    // text, width in characters of 10 units, the lines
+    [InlineData("一定会拥有卡车。", 7, new[] { "一定会拥有卡", "车。" })]                 // no line starts with a full stop
+    [InlineData("只要努力，您一定会拥有满意的卡车。", 16, new[] { "只要努力，您一定会拥有满意的卡", "车。" })]
+    [InlineData("我们一起去《北京》吧", 3, new[] { "我们一", "起去", "《北", "京》吧" })]    // nor ends with an opening mark
+    [InlineData("好。。。。", 2, new[] { "好。", "。。", "。" })]                              // a line keeps one character at least
+    public void ChineseLinesNeitherStartWithAClosingMarkNorEndWithAnOpeningOne(string text, int chars, string[] expected)
+    {
+        using var kit = new UITestKit();
+        var lines = TextMetrics.Wrap(text, 10, 0, chars * 10);
+        Assert.Equal(expected, lines);
+        Assert.Equal(text, string.Concat(lines));
+    }
+
+    [Fact]
+    public void BestFitShrinksTheFontUntilTheTextFits()
+    {
+        using var kit = new UITestKit();
 
         var t = UIFactory.CreateText(kit.Canvas, "T", "确定确定确定确定", 40, size: new Vector2(200, 60));
         t.ResizeTextForBestFit = true; t.ResizeTextMinSize = 10; t.ResizeTextMaxSize = 40;

@@ -191,6 +191,8 @@ public sealed class StartChainAdTests : IDisposable
         using var h = EngineTestHost.Start();
         SceneManager.ClearRegistry();
         GameScenes.RegisterAll();
+        // A returning player: the menu shows its start page (a fresh store goes on into the first job's run).
+        Trakora.Tests.Menu.MenuWorld.FirstMainJob.IsFinish = true;
         var logs = new List<string>();
         Action<Log.Entry> log = e => { lock (logs) logs.Add(e.Message); };
         Log.Written += log;
@@ -206,7 +208,7 @@ public sealed class StartChainAdTests : IDisposable
             Assert.NotNull(BVSDKCanvas.Instance);
             Assert.True(h.Until(() => SceneManager.GetSceneByName(SceneConfig.MenuScene) is not null, 10), "the menu never opened");
             Assert.True(h.Until(() => DesktopAdCanvas.Current is SplashAdScreen, 3), "no splash at the menu's start");
-            Assert.NotNull(DesktopAdCanvas.Banner);                   // the menu holds the banner
+            Assert.True(h.Until(() => DesktopAdCanvas.Banner is not null, 3), "the menu's start page holds the banner");
             Assert.Single(BVADBannerShow.showList);
             Assert.Same(root, SDKManager.Instance!.SceneObject);      // kept across the load
 

@@ -93,6 +93,29 @@ public class CompanyDialogTests
     }
 
     [Fact]
+    public void A_new_player_fills_the_dialog_by_keyboard_alone_each_message_handing_the_keys_to_its_field()
+    {
+        using var w = new MenuWorld(company: null);
+        var dialog = w.Menu.roleInfoPanel!;
+        Assert.True(w.PopUpShows(RoleInfoPanel.IntroText));
+        w.Key(KeyCode.Return);                      // the intro is read: the name field takes the keys
+        Assert.True(dialog.companyInputField!.IsFocused);
+        w.Host.NextInput = new InputFrame { Text = "华北速运" };
+        w.Host.Frame();
+        w.Key(KeyCode.Return);                      // ends the edit and submits: the number is missing
+        Assert.True(w.PopUpShows(RoleInfoPanel.NoNumberText));
+        w.Key(KeyCode.Return);
+        Assert.True(dialog.numberInputPane!.IsFocused);
+        Assert.False(dialog.companyInputField.IsFocused);
+        w.Host.NextInput = new InputFrame { Text = "123" };
+        w.Host.Frame();
+        w.Key(KeyCode.Return);
+        Assert.True(w.PopUpShows(RoleInfoPanel.WelcomeText));
+        Assert.Equal("华北速运", DataManager.CompanyName);
+        Assert.Equal(RoleInfoPanel.Plate(RoleInfoPanel.Provinces[0], RoleInfoPanel.Letters[0], "123"), DataManager.PlayerLinenseNumber);
+    }
+
+    [Fact]
     public void The_dialog_does_not_open_once_a_company_is_named_and_the_logo_steps_wrap()
     {
         using var w = new MenuWorld();

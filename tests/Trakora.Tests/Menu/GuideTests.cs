@@ -52,6 +52,8 @@ public class GuideTests
         Assert.Equal(0, GuideCameraUnit.currentID);
         var cams = Cameras(5);
         Assert.All(cams, c => Assert.False(c.guideCamera!.ActiveSelf));   // hidden when placed
+        // The fly-over shows the world as the driving camera does: the minimap's route lines and labels stay off it.
+        Assert.All(cams, c => Assert.Equal(0, c.guideCamera!.GetComponent<Camera>()!.CullingMask & (1 << Trakora.World.Chunks.RoadSkeletonDB.MinimapLayer)));
         for (int round = 0; round < 7; round++)
         {
             GuideCameraUnit.ShowNext();

@@ -148,7 +148,7 @@ public class MenuPiecesTests
         Assert.NotNull(PublicCanvas.Instance);
         Assert.NotNull(EngineObject.FindObjectOfType<PlayerEnergyDataManager>());
         Assert.NotNull(EngineObject.FindObjectOfType<SaveNotice>());
-        Assert.NotNull(w.Menu.GetComponent<Trakora.Ads.BVADBannerShow>());
+        Assert.NotNull(w.Menu.menuStartPanel!.GetComponent<Trakora.Ads.BVADBannerShow>());
         var banner = EngineObject.FindObjectOfType<Trakora.Ads.FakeBanner>()!;
         Assert.True(banner.Transform.IsChildOf(w.Menu.menuStartPanel!.Transform), "the review banner leaves with the start page");
         var xp = EngineObject.FindObjectOfType<PlayerXPPane>()!;

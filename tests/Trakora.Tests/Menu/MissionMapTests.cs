@@ -3,6 +3,7 @@ using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
 using Trakora.Career.Screens;
 using Trakora.Engine;
+using Trakora.Engine.Storage;
 using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 using Trakora.Foundation.UI;
@@ -142,6 +143,29 @@ public class MissionMapTests
         Assert.Equal("truck01", DataManager.SelectTruckID);
     }
 
+    [Fact]
+    public void The_start_pages_held_job_card_follows_the_mode_switch()
+    {
+        using var w = new MenuWorld(before: () =>
+        {
+            SaveStore.SetBool("TruckHaveBuy" + "car01", true);
+            SaveStore_HoldSecondMainJob();
+        });
+        var start = w.Menu.menuStartPanel!;
+        var card = start.leftPane!;
+        w.Host.Seconds(0.6);
+        Assert.Equal(System.Numerics.Vector2.Zero, card.AnchoredPosition);
+        Assert.StartsWith("当前任务：开张第一单", start.heldJobText!.Value);
+        var modes = w.Menu.topPanel!.modeSelectPane!;
+        modes.SelectMode(GameMode.Car);                 // no free run held: the truck job's card leaves
+        w.Host.Seconds(0.6);
+        Assert.Equal(MenuSlide.LeftOf(card), card.AnchoredPosition);
+        modes.SelectMode(GameMode.Truck);
+        w.Host.Seconds(0.6);
+        Assert.Equal(System.Numerics.Vector2.Zero, card.AnchoredPosition);
+        Assert.StartsWith("当前任务：开张第一单", start.heldJobText.Value);
+    }
+
     private static void SaveStore_HoldSecondMainJob()
     {
         var job = JobsDataManager.ReadMainJobs(TextTable.LoadShipped(JobsDataManager.MainJobTableName))[1];
@@ -198,6 +222,52 @@ public class MissionMapTests
         // A vehicle not bought changes nothing.
         picker.SelectTruck(picker.unitList.Single(u => u.truckData!.id == "truck03").truckData!);
         Assert.Equal("truck02", DataManager.SelectTruckID);
+    }
+
+    [Fact]
+    public void Car_mode_shows_the_car_controls_and_no_job_list_and_the_truck_mode_brings_it_back()
+    {
+        using var w = OpenMap(5, () =>
+        {
+            SaveStore.SetBool("TruckHaveBuy" + "car01", true);
+            DataManager.GameMode = GameMode.Car;
+        });
+        // The free-drive city is centred in the whole width, since no list covers the map's right.
+        var point = w.Map.mapPathView!.currentSelectCarUnit!;
+        var map = w.Map.mapPathView.rectSelf!;
+        Assert.Equal(MissionMapPanel.CenterOn(point.rectSelf!.AnchoredPosition, map.LocalScale.X, w.Menu.rectSelf!.Rect.Size, 0f), map.AnchoredPosition);
+        var modes = w.Menu.topPanel!.modeSelectPane!;
+        var panel = MenuWorld.Find(w.Map.Transform, "RightPane");
+        foreach (var mode in new[] { GameMode.Car, GameMode.Truck, GameMode.Car })
+        {
+            modes.SelectMode(mode);
+            w.Host.Seconds(0.2);
+            bool truck = mode == GameMode.Truck;
+            Assert.Equal(truck, w.Jobs.SceneObject.ActiveInHierarchy);
+            Assert.Equal(truck, w.Map.jobPanel!.ActiveInHierarchy);
+            Assert.Equal(truck, w.Map.truckPane!.ActiveInHierarchy);
+            Assert.Equal(!truck, w.Map.carPane!.ActiveInHierarchy);
+            Assert.False(w.Map.currentJobPane!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(truck ? MissionMapPanel.TruckHint : MissionMapPanel.CarHint, w.Map.mapHintText!.Value);
+            // Nothing is left standing in the job list's place in Car mode.
+            Assert.Equal(truck, panel.GetComponentsInChildren<Image>(false).Any(i => i.SceneObject.ActiveInHierarchy));
+            // The map shows the mode's choice: the first main job's route (the list built, although the page opened in
+            // Car mode), or the free-drive city without any route.
+            var view = w.Map.mapPathView!;
+            Assert.Equal(truck, view.pathPane!.SceneObject.ActiveSelf);
+            if (truck)
+            {
+                Assert.False(w.Jobs.unitClone!.SceneObject.ActiveSelf);
+                Assert.Equal(JobsDataManager.Instance!.currentMainList[0].jobName, Assert.Single(w.Jobs.jobsList).currentUnit!.jobName);
+                Assert.Same(w.Jobs.jobsList[0], w.Jobs.currentSelectUnit);
+            }
+            else
+            {
+                var city = view.currentSelectCarUnit!;
+                Assert.Equal(city.rectSelf!.AnchoredPosition + city.NameOffset, view.currentMark!.AnchoredPosition);
+                Assert.Equal(city.cityData!.cityID, DataManager.CarCityID);
+            }
+        }
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Trakora.Career.Screens;
 using Trakora.Career.Shops;
 using Trakora.Engine;
 using Trakora.Engine.Storage;
+using Trakora.Engine.UI;
 using Trakora.Foundation.State;
 using Trakora.Foundation.UI;
 using Trakora.World.Scenes;
@@ -147,18 +148,32 @@ public class RewardTests
     public void The_try_car_offer_lends_the_first_unbought_car_for_a_watched_video_and_the_run_starts_either_way()
     {
         using var clock = new Clock(new DateTime(2026, 7, 1, 10, 0, 0));
-        using var w = new MenuWorld(before: () => SaveStore.SetBool("TruckHaveBuy" + "car01", true));
+        using var w = new MenuWorld(before: () =>
+        {
+            SaveStore.SetBool("TruckHaveBuy" + "car01", true);
+            DataManager.SelectCarID = "car01";
+            DataManager.GameMode = GameMode.Car;
+        });
         CarTryPopUp.DayCloseTime = 0;
         GameCreater.LentCar = null;
         var offer = w.Menu.carTryPopUp!;
+        var showroom = TruckShowCreater.Instance!;
         int runs = 0;
 
         MissionMapPanel.CheckCanTry(() => runs++);
         Assert.True(offer.SceneObject.ActiveSelf, "the offer shows before the run");
         Assert.Equal("car02", offer.tryData!.id);
         Assert.Equal(0, runs);
+        // The offered car stands in the showroom, and the offer leaves the middle of the screen to it.
+        w.Host.Seconds(0.6);
+        Assert.Equal("car02", showroom.currentID);
+        Assert.NotNull(showroom.currentShowVehicle);
+        var pane = offer.pane!.WorldRect;
+        var (p0, p1) = (UIScreen.WorldToScreen(pane.Min), UIScreen.WorldToScreen(pane.Max));
+        Assert.False(Rect.MinMaxRect(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Max(p0.X, p1.X), MathF.Max(p0.Y, p1.Y)).Contains(UIScreen.Size / 2));
         offer.CloseButton();                       // first decline: the run starts, the offer stays for today
         Assert.Equal(1, runs);
+        Assert.Equal("car01", showroom.currentID);   // declined: the player's own car again
         Assert.False(offer.SceneObject.ActiveSelf);
         Assert.Null(CarTryPopUp.gameTryCarData);
         Assert.Equal(-1, CarTryPopUp.LastTryDay);

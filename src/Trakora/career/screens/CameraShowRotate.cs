@@ -23,6 +23,13 @@ public class CameraShowRotate : Behaviour
     public float xRotate, yRotate;
     public Vector2 oldPosition1, oldPosition2;
     public float camHeight, camLeft;
+
+    /// <summary>
+    /// Where a pane beside the model wants it: the camera stands this share of its distance to the right, so the model
+    /// shows left of the middle (0: in the middle). The camera eases there.
+    /// </summary>
+    public float sideShift;
+    private float _side;
     public float resistanceSpeed = 4f;
     public float normalSpeed = -0.2f;
     /// <summary>Drag with the pointer even without a touch (developer use).</summary>
@@ -79,7 +86,8 @@ public class CameraShowRotate : Behaviour
         if (MenuCanvas.Instance is not null) camLeft = Space3.Lerp(camLeft, 0f, 5f * Time.DeltaTime);
         if (target is null) return;
         Transform.Rotation = rotation;
-        Transform.Position = target.Position + Vector3.Transform(new Vector3(camLeft, camHeight, -distance), rotation);
+        _side = Space3.Lerp(_side, sideShift, MathF.Min(1f, 5f * Time.DeltaTime));
+        Transform.Position = target.Position + Vector3.Transform(new Vector3(camLeft + _side * distance, camHeight, -distance), rotation);
     }
 
     /// <summary>Into -180..180.</summary>

@@ -58,6 +58,8 @@ public class GuideCameraUnit : ListedComponent<GuideCameraUnit>
         cam.FarClipPlane = 1400f;
         // Drawn after the driving camera, over the whole screen.
         cam.Depth = 5f;
+        // Route lines and map labels are for the minimap only, as for the driving camera.
+        cam.CullingMask = ~(1 << Trakora.World.Chunks.RoadSkeletonDB.MinimapLayer);
         Trakora.Career.Settings.CameraEffectController.AddTo(cam);
         camObj.SetActive(false);
         var unit = o.AddComponent<GuideCameraUnit>();

@@ -24,7 +24,7 @@ public static partial class MenuSceneBuilder
 
         var hintBack = MenuUi.Panel(page, "MapHint", MenuUi.TopLeft, new Vector2(24, -128), new Vector2(600, 44), new Color(0.05f, 0.07f, 0.11f, 0.7f), UISkin.PillSprite);
         hintBack.RaycastTarget = false;
-        MenuUi.Label(hintBack.Transform, "Text", "拖动地图 · 滚轮缩放 · 点击城市查看城市任务", 24, UISkin.Text, TextAnchor.MiddleCenter, MenuUi.Centre, Vector2.Zero, new Vector2(580, 44));
+        panel.mapHintText = MenuUi.Label(hintBack.Transform, "Text", MissionMapPanel.TruckHint, 24, UISkin.Text, TextAnchor.MiddleCenter, MenuUi.Centre, Vector2.Zero, new Vector2(580, 44));
 
         // The job list or the held job on the right.
         var right = UIFactory.CreateRect("RightPane", page);
@@ -37,6 +37,7 @@ public static partial class MenuSceneBuilder
         var mapScroll = panel.mapPathView!.GetComponentInParent<NavigationMapScrollView>()!;
         mapScroll.reservedRight = () => panel.jobListPane is { rectSelf: { } r } l && l.SceneObject.ActiveInHierarchy ? r.Rect.Width : 0f;
         panel.currentJobPane = BuildCurrentJob(body);
+        panel.jobPanel = body.SceneObject;
         panel.rightPane = right;
 
         // Vehicle picker and start buttons at the bottom.

@@ -164,23 +164,25 @@ public static partial class MenuSceneBuilder
     private static CarTryPopUp BuildCarTry(RectTransform canvas)
     {
         var root = MenuUi.Stretch(canvas, "CarTryPopUp");
-        UIFactory.CreateBackdrop(root);
+        // A light shade: the offered car stands in the showroom, left of the offer, and stays in sight.
+        UIFactory.CreateBackdrop(root).Color = new Color(0.02f, 0.03f, 0.06f, 0.35f);
         var popUp = root.SceneObject.AddComponent<CarTryPopUp>();
-        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(980, 640), UISkin.PanelRaised.WithAlpha(1f)).RectTransform;
+        var pane = UIFactory.CreatePanel(root, "Pane", new Vector2(600, 780), UISkin.PanelRaised.WithAlpha(1f)).RectTransform;
+        pane.AnchorMin = pane.AnchorMax = MenuUi.Right;
+        pane.AnchoredPosition = new Vector2(-340, -50);
         popUp.pane = pane;
-        MenuUi.Label(pane, "Title", "今日免费试驾", UISkin.FontTitle, UISkin.Text, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0, -30), new Vector2(800, 70));
-        popUp.carImage = UIFactory.CreateImage(pane, "CarImage", new Vector2(512, 256), Color.White);
-        popUp.carImage.RectTransform.AnchoredPosition = new Vector2(0, 70);
+        MenuUi.Label(pane, "Title", "今日免费试驾", UISkin.FontTitle, UISkin.Text, TextAnchor.MiddleCenter, MenuUi.Top, new Vector2(0, -30), new Vector2(540, 70));
+        popUp.carImage = UIFactory.CreateImage(pane, "CarImage", new Vector2(400, 200), Color.White);
+        popUp.carImage.RectTransform.AnchoredPosition = new Vector2(0, 150);
         popUp.carImage.PreserveAspect = true;
         popUp.carImage.RaycastTarget = false;
-        popUp.nameText = MenuUi.Label(pane, "NameText", "", 44, UISkin.Accent, TextAnchor.MiddleCenter, MenuUi.Centre, new Vector2(0, -90), new Vector2(700, 60));
-        MenuUi.Label(pane, "Text", "看一段视频，本次自由驾驶开这辆车", UISkin.FontBody, UISkin.TextMuted, TextAnchor.MiddleCenter, MenuUi.Centre, new Vector2(0, -150), new Vector2(800, 50));
-        var close = MenuUi.Button(pane, "CloseButton", "直接出发", MenuUi.Bottom, new Vector2(-200, 36), new Vector2(330, 96), ButtonStyle.Flat, popUp.CloseButton, 36);
-        close.RectTransform.AnchoredPosition = new Vector2(-200, 36);
-        var video = GameVideoButton.Create(pane, "VideoButton", "看视频试驾", new Vector2(330, 96), 36);
+        popUp.nameText = MenuUi.Label(pane, "NameText", "", 44, UISkin.Accent, TextAnchor.MiddleCenter, MenuUi.Centre, new Vector2(0, 0), new Vector2(540, 60));
+        MenuUi.Label(pane, "Text", "看一段视频，本次自由驾驶开这辆车", UISkin.FontBody, UISkin.TextMuted, TextAnchor.MiddleCenter, MenuUi.Centre, new Vector2(0, -64), new Vector2(560, 50));
+        var video = GameVideoButton.Create(pane, "VideoButton", "看视频试驾", new Vector2(480, 100), 36);
         var vrt = video.RectTransform();
         vrt.AnchorMin = vrt.AnchorMax = vrt.Pivot = MenuUi.Bottom;
-        vrt.AnchoredPosition = new Vector2(200, 36);
+        vrt.AnchoredPosition = new Vector2(0, 150);
+        MenuUi.Button(pane, "CloseButton", "直接出发", MenuUi.Bottom, new Vector2(0, 36), new Vector2(480, 90), ButtonStyle.Flat, popUp.CloseButton, 36);
         popUp.videoButton = video;
         root.SceneObject.SetActive(false);
         MissionMapPanel.CheckCanTry = CarTryPopUp.CheckCanTry;

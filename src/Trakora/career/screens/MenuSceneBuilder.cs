@@ -20,6 +20,9 @@ namespace Trakora.Career.Screens;
 public static partial class MenuSceneBuilder
 {
     public const int CanvasOrder = 1;
+    /// <summary>Height of the start buttons' lower edge: clear of the banner strip (150 units tall, 6 above the edge).</summary>
+    public const float StartButtonsBottom = 168f;
+    public const float StartButtonHeight = 132f;
     private static readonly Color Studio = Color.FromHex("#16202E");
 
     public static void Build(Scene scene)
@@ -36,11 +39,12 @@ public static partial class MenuSceneBuilder
         var canvas = UIFactory.CreateCanvas("MenuCanvas", CanvasOrder);
         var menu = canvas.SceneObject.AddComponent<MenuCanvas>();
         menu.rectSelf = canvas;
-        // The menu shows the banner while it is up.
-        canvas.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         menu.missionMapPanel = BuildMissionMap(canvas);
         var qr = BuildQrPopUp(canvas);
         menu.menuStartPanel = BuildStartPage(canvas, qr);
+        // The banner strip along the bottom edge is asked for while the start page shows; the mission map and the shops,
+        // whose controls fill the bottom edge, give it back.
+        menu.menuStartPanel.SceneObject.AddComponent<Trakora.Ads.BVADBannerShow>();
         menu.truckShopPanel = BuildTruckShop(canvas);
         menu.carChangeMaterialPanel = BuildPaintShop(canvas);
         menu.topPanel = BuildTopBar(canvas);
@@ -306,11 +310,11 @@ public static partial class MenuSceneBuilder
         panel.heldJobText.LineSpacing = 1.15f;
         panel.leftPane = left;
 
-        // The two start buttons.
-        var down = MenuUi.At(page, "DownPane", MenuUi.Bottom, Vector2.Zero, new Vector2(1200, 250));
-        var truck = StartButton(down, "StartTruckButton", "货运任务", "接单运货 赚钱升级", "truck", new Vector2(-290, 70), ButtonStyle.Primary, panel.StartTruckButton);
+        // The two start buttons, above the banner strip's place at the bottom edge.
+        var down = MenuUi.At(page, "DownPane", MenuUi.Bottom, Vector2.Zero, new Vector2(1200, StartButtonsBottom + StartButtonHeight));
+        var truck = StartButton(down, "StartTruckButton", "货运任务", "接单运货 赚钱升级", "truck", new Vector2(-290, StartButtonsBottom), ButtonStyle.Primary, panel.StartTruckButton);
         MenuUi.KeyCap(truck.Transform, "EnterKey", "Enter", MenuUi.TopRight, new Vector2(-14, -12));
-        StartButton(down, "StartCarButton", "自由驾驶", "消耗1燃油 畅游华北", "car", new Vector2(290, 70), ButtonStyle.Secondary, panel.StartCarButton);
+        StartButton(down, "StartCarButton", "自由驾驶", "消耗1燃油 畅游华北", "car", new Vector2(290, StartButtonsBottom), ButtonStyle.Secondary, panel.StartCarButton);
         panel.downPane = down;
 
         // Small buttons on the right edge.
@@ -329,13 +333,13 @@ public static partial class MenuSceneBuilder
 
     private static Button StartButton(RectTransform down, string name, string title, string sub, string icon, Vector2 at, ButtonStyle style, Action onClick)
     {
-        var b = MenuUi.Button(down, name, "", MenuUi.Bottom, at, new Vector2(540, 150), style, onClick);
+        var b = MenuUi.Button(down, name, "", MenuUi.Bottom, at, new Vector2(540, StartButtonHeight), style, onClick);
         b.TargetGraphic!.GetComponent<Image>()!.Sprite = Sprite.Rounded(30, 3, new Color(1, 1, 1, 0.35f));
         b.Transform.Find("Text")?.SceneObject.SetActive(false);
         MenuUi.Icon(b.Transform, "Icon", icon, MenuUi.Left, new Vector2(24, 0), 110);
-        var t = MenuUi.Label(b.Transform, "Title", title, 52, UISkin.Text, TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(160, 18), new Vector2(360, 70));
+        var t = MenuUi.Label(b.Transform, "Title", title, 52, UISkin.Text, TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(160, 16), new Vector2(360, 66));
         t.ShadowOffset = 3;
-        MenuUi.Label(b.Transform, "Sub", sub, 24, UISkin.Text.WithAlpha(0.85f), TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(162, -36), new Vector2(360, 40));
+        MenuUi.Label(b.Transform, "Sub", sub, 24, UISkin.Text.WithAlpha(0.85f), TextAnchor.MiddleLeft, MenuUi.Left, new Vector2(162, -34), new Vector2(360, 40));
         return b;
     }
 

@@ -19,6 +19,8 @@ public class MissionMapPanel : Behaviour
 {
     public const string StartText = "开始";
     public const string ContinueText = "继续";
+    public const string TruckHint = "拖动地图 · 滚轮缩放 · 点击城市查看城市任务";
+    public const string CarHint = "拖动地图 · 滚轮缩放 · 点击城市选择出发城市";
 
     public MapPathView? mapPathView;
     public JobListPane? jobListPane;
@@ -30,6 +32,10 @@ public class MissionMapPanel : Behaviour
     public Text? startButtonText;
     public SceneObject? mapTouchCover;
     public SceneObject? truckPane, carPane;
+    /// <summary>The right-hand panel that holds the job list and the held job: part of the Truck-mode controls.</summary>
+    public SceneObject? jobPanel;
+    /// <summary>The line over the map that says what a touch on it does (it differs by mode).</summary>
+    public Text? mapHintText;
     public Button? carContinueButton;
     public bool canStart = true;
 
@@ -52,6 +58,8 @@ public class MissionMapPanel : Behaviour
         if (downPane is not null) MenuSlide.In(downPane, MenuSlide.Below(downPane), 0.3f);
         if (rightPane is not null) MenuSlide.In(rightPane, MenuSlide.RightOf(rightPane), 0.3f, action);
         else action?.Invoke();
+        // The mode's controls from the first frame on: the map is centred for them at the end of this one.
+        ApplyMode();
         StartCoroutine(CheckMode());
     }
 
@@ -61,6 +69,26 @@ public class MissionMapPanel : Behaviour
         if (DataManager.GameMode == GameMode.Car) mapPathView?.SelectCarCityPoint(DataManager.CarCityID);
         else if (JobsDataManager.Instance is { } jobs && jobs.jobDataObject.HaveJob && jobs.jobDataObject.jobsData is { } held)
             mapPathView?.ShowJobPath(held.FromCityData?.cityName ?? held.fromCity, held.ToCityData?.cityName ?? held.toCity, held.distence);
+    }
+
+    /// <summary>
+    /// The mode switched while the page shows: the new mode's controls at once, and its choice on the map: in Car mode the
+    /// free-drive city (the truck job's route goes), in Truck mode the held job's route or the chosen job's (the list is
+    /// built now if the page first opened in Car mode).
+    /// </summary>
+    public void ModeChanged()
+    {
+        if (!SceneObject.ActiveSelf) return;
+        ApplyMode();
+        if (DataManager.GameMode == GameMode.Car) { mapPathView?.SelectCarCityPoint(DataManager.CarCityID); return; }
+        if (HeldTruckJob) { StartCoroutine(CheckMode()); return; }
+        if (jobListPane is not { } list) return;
+        if (list.currentSelectUnit is { } unit && unit.IsAlive) list.SelectUnit(unit);
+        else
+        {
+            list.unitClone?.SceneObject.SetActive(false);
+            list.MainJobButton();
+        }
     }
 
     public void Hide(Action? action)
@@ -119,9 +147,22 @@ public class MissionMapPanel : Behaviour
     protected override void Update()
     {
         base.Update();
+        ApplyMode();
+        if (DevMode() && Input.GetKeyDown(KeyCode.F) && jobListPane?.currentSelectUnit?.currentUnit is { } dev)
+        {
+            dev.Finish();
+            Reflash();
+        }
+    }
+
+    /// <summary>Shows the controls of the current mode and, in Truck mode, those of the held job or of the job list.</summary>
+    private void ApplyMode()
+    {
         if (DataManager.GameMode == GameMode.Truck)
         {
             SetActive(truckPane, true);
+            SetActive(jobPanel, true);
+            SetHint(TruckHint);
             SetActive(carPane, false);
             bool held = HeldTruckJob;
             SetActive(jobListPane?.SceneObject, !held);
@@ -136,17 +177,20 @@ public class MissionMapPanel : Behaviour
         else
         {
             SetActive(truckPane, false);
+            SetActive(jobPanel, false);
+            SetActive(jobListPane?.SceneObject, false);
+            SetHint(CarHint);
             SetActive(carPane, true);
             SetActive(downPane?.SceneObject, true);
             SetActive(mapTouchCover, false);
             SetActive(currentJobPane?.SceneObject, false);
             SetActive(carContinueButton?.SceneObject, HeldCarJob);
         }
-        if (DevMode() && Input.GetKeyDown(KeyCode.F) && jobListPane?.currentSelectUnit?.currentUnit is { } dev)
-        {
-            dev.Finish();
-            Reflash();
-        }
+    }
+
+    private void SetHint(string text)
+    {
+        if (mapHintText is not null && mapHintText.Value != text) mapHintText.Value = text;
     }
 
     private static void SetActive(SceneObject? o, bool on)

@@ -35,6 +35,10 @@ public class ModeSelectPane : Behaviour
         DataManager.GameMode = mode;
         foreach (var unit in modeUnits) if (unit) unit.Reflash();
         TruckShowCreater.Instance?.CreateVehicle();
+        // On the start page the held-job card follows the mode: the new mode's job, or out of sight without one.
+        if (MenuCanvas.Instance?.menuStartPanel is { } start && start.SceneObject.ActiveSelf)
+            start.SetLeftPane(Trakora.Career.Jobs.JobsDataManager.CurrentJobData is not null);
+        MenuCanvas.Instance?.missionMapPanel?.ModeChanged();
     }
 }
 

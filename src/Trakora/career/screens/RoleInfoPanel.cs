@@ -42,7 +42,8 @@ public class RoleInfoPanel : Behaviour
     public void Show()
     {
         if (!string.IsNullOrEmpty(DataManager.CompanyName)) return;
-        PopUpPanel.Show(IntroText, null, "确定");
+        // Once the intro is read, the name field takes the keys, so a player can type at once.
+        PopUpPanel.Show(IntroText, () => Focus(companyInputField), "确定");
         SceneObject.SetActive(true);
         logoID = logoSprites.Length == 0 ? 0 : Math.Clamp(DataManager.LogoID, 0, logoSprites.Length - 1);
         ShowLogo();
@@ -71,7 +72,9 @@ public class RoleInfoPanel : Behaviour
         var problem = Problem(company, number);
         if (problem is not null)
         {
-            PopUpPanel.Show(problem, null, "确定");
+            // Read, the message hands the keys to the field it was about.
+            var field = problem == NoCompanyText || problem.StartsWith("公司名称", StringComparison.Ordinal) ? companyInputField : numberInputPane;
+            PopUpPanel.Show(problem, () => Focus(field), "确定");
             return;
         }
         string province = provinceDropdown is { } p && p.Options.Count > 0 ? p.Options[Math.Clamp(p.Value, 0, p.Options.Count - 1)].Text : Provinces[0];
@@ -83,6 +86,20 @@ public class RoleInfoPanel : Behaviour
         SceneObject.SetActive(false);
         PopUpPanel.Show(WelcomeText, null, "确定");
     }
+
+    /// <summary>Gives the field the keys from the next frame on (the Enter that closed the message must not end its edit).</summary>
+    private void Focus(InputField? field)
+    {
+        if (IsAlive && SceneObject.ActiveSelf && field is not null) StartCoroutine(FocusNextFrame(field));
+    }
+
+    private System.Collections.IEnumerator FocusNextFrame(InputField field)
+    {
+        yield return null;
+        if (SceneObject.ActiveSelf && field.IsAlive && !PopUpOpen) field.ActivateInputField();
+    }
+
+    private static bool PopUpOpen => PublicCanvas.Instance?.popUpPanel is { } p && p.SceneObject.ActiveSelf;
 
     /// <summary>The logo arrows: steps through the logos, wrapping at both ends, and stores the choice.</summary>
     public void LogoButton(int step)

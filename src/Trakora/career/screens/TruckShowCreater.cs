@@ -64,7 +64,7 @@ public class TruckShowCreater : SingletonComponent<TruckShowCreater>
         var b = renderers[0].WorldBounds;
         foreach (var r in renderers) b.Encapsulate(r.WorldBounds);
         float length = MathF.Max(b.Size.X, b.Size.Z);
-        orbit.distance = Math.Clamp(length * 0.95f + 3.5f, 7f, 20f);
-        if (orbit.target is { } t) t.Position = new System.Numerics.Vector3(b.Center.X, b.Size.Y * 0.45f, b.Center.Z);
+        orbit.distance = Math.Clamp(length * 0.95f + 4.5f, 8f, 21f);
+        if (orbit.target is { } t) t.Position = new System.Numerics.Vector3(b.Center.X, b.Size.Y * 0.3f, b.Center.Z);
     }
 }

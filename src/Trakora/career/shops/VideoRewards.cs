@@ -397,6 +397,8 @@ public class CarTryPopUp : Behaviour, ICancelHandler
 {
     public const string LastTryKey = "LastTryCarData";
     public const string LastTryYearKey = "LastTryCarYear";
+    /// <summary>The showroom camera's side shift while the offer stands on the right (the car in the free part's middle).</summary>
+    public const float ShowroomShift = 0.25f;
 
     public Image? carImage;
     public Text? nameText;
@@ -472,6 +474,12 @@ public class CarTryPopUp : Behaviour, ICancelHandler
         Transform.SetAsLastSibling();
         if (carImage is not null) carImage.Sprite = MenuPictures.Vehicle(car);
         if (nameText is not null) nameText.Value = car.title;
+        // The offered car stands in the showroom, left of the offer.
+        if (TruckShowCreater.Instance is { } show)
+        {
+            show.CreateCar(car.id);
+            if (show.orbit is { } orbit) orbit.sideShift = ShowroomShift;
+        }
         PopUpLayout.OpenPane(pane);
     }
 
@@ -493,6 +501,8 @@ public class CarTryPopUp : Behaviour, ICancelHandler
     {
         if (DayCloseTime > 0) SetLastTryDay();
         DayCloseTime++;
+        // Declined: the showroom shows the player's own car again (the run starts with it).
+        TruckShowCreater.Instance?.CreateVehicle();
         Close();
     }
 
@@ -502,6 +512,7 @@ public class CarTryPopUp : Behaviour, ICancelHandler
         var run = action;
         action = null;
         tryData = null;
+        if (TruckShowCreater.Instance?.orbit is { } orbit) orbit.sideShift = 0f;
         run?.Invoke();
         SceneObject.SetActive(false);
     }
