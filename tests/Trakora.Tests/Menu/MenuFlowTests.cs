@@ -27,6 +27,23 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_showroom_camera_rests_while_the_map_covers_the_screen_and_draws_again_once_it_goes()
+    {
+        using var w = new MenuWorld();
+        var showroom = Trakora.Engine.Rendering.Camera.Main!;
+        w.Click("StartTruckButton");
+        w.Host.Seconds(0.1);
+        Assert.True(showroom.Enabled, "the showroom shows through while the map fades in");
+        w.Host.Seconds(1);
+        Assert.False(showroom.Enabled, "covered by the map, the showroom is not drawn");
+        w.Key(KeyCode.Escape);                        // back to the start page
+        Assert.True(showroom.Enabled, "the showroom is drawn again as soon as the map starts to go");
+        w.Host.Seconds(1);
+        Assert.True(w.Menu.menuStartPanel!.SceneObject.ActiveSelf);
+        Assert.Same(showroom, Trakora.Engine.Rendering.Camera.Main);
+    }
+
+    [Fact]
     public void Clicks_lead_from_the_start_page_to_a_started_job()
     {
         // Level 1: the second main job (level 1) is the one on offer once the test drive is done.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Trakora.Career.Economy;
 using Trakora.Career.Jobs;
 using Trakora.Engine;
+using Trakora.Engine.Rendering;
 using Trakora.Engine.Tweens;
 using Trakora.Engine.UI;
 using Trakora.Foundation.State;
@@ -53,8 +54,9 @@ public class MissionMapPanel : Behaviour
         if (canvasGroup is not null)
         {
             canvasGroup.KillTweens();
-            canvasGroup.FadeTo(1f, 0.3f).SetEase(Ease.InSine);
+            canvasGroup.FadeTo(1f, 0.3f).SetEase(Ease.InSine).OnComplete(RestShowroomCamera);
         }
+        else RestShowroomCamera();
         if (downPane is not null) MenuSlide.In(downPane, MenuSlide.Below(downPane), 0.3f);
         if (rightPane is not null) MenuSlide.In(rightPane, MenuSlide.RightOf(rightPane), 0.3f, action);
         else action?.Invoke();
@@ -91,8 +93,37 @@ public class MissionMapPanel : Behaviour
         }
     }
 
+    /// <summary>
+    /// Once the map has faded in it covers the whole screen: the showroom's camera behind it rests (it would draw the
+    /// 3D showroom every frame for nothing) until the page starts to go.
+    /// </summary>
+    private void RestShowroomCamera()
+    {
+        if (!IsAlive || !SceneObject.ActiveInHierarchy) return;
+        if (_restingCamera is null && Camera.Main is { } cam && cam.TargetTexture is null)
+        {
+            _restingCamera = cam;
+            cam.Enabled = false;
+        }
+    }
+
+    private void WakeShowroomCamera()
+    {
+        if (_restingCamera is { } cam && cam.IsAlive) cam.Enabled = true;
+        _restingCamera = null;
+    }
+
+    private Camera? _restingCamera;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        WakeShowroomCamera();
+    }
+
     public void Hide(Action? action)
     {
+        WakeShowroomCamera();
         if (downPane is not null) MenuSlide.To(downPane, MenuSlide.Below(downPane));
         if (rightPane is not null) MenuSlide.To(rightPane, MenuSlide.RightOf(rightPane));
         void Done()
