@@ -73,17 +73,7 @@ public static class LevelScenes
 
     private static void Sky()
     {
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 100f;
-        RenderSettings.FogEndDistance = 420f;
-        RenderSettings.FogColor = new Color(0.76f, 0.81f, 0.86f);
-        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
-        RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.82f);
-        RenderSettings.AmbientLight = BaseAmbient;
-        var sun = new SceneObject(LevelManager.SunName).AddComponent<Light>();
-        sun.Transform.Rotation = Space3.Euler(48, 35, 0);
-        Trakora.Career.Settings.LightShadowController.AddTo(sun);
+        Trakora.World.Scenes.GameSceneBuilder.ClearDay(100f, 420f, BaseAmbient, LevelManager.SunName);
     }
 
     private static (DrivingCamera Drive, PlayerCamera Player) Camera(bool weather)

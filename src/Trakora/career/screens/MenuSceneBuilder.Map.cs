@@ -320,18 +320,25 @@ public static partial class MenuSceneBuilder
 
     private static MissionTruckSelectPane BuildVehiclePicker(RectTransform strip)
     {
-        var scroll = UIFactory.CreateScrollView(strip, "VehicleScroll", vertical: false, horizontal: true, size: new Vector2(880, 200));
-        var srt = scroll.RectTransform;
-        srt.AnchorMin = srt.AnchorMax = srt.Pivot = MenuUi.Left;
-        srt.AnchoredPosition = new Vector2(16, 0);
-        var content = scroll.Content!;
-        content.SizeDelta = new Vector2(880, 0);
-        content.AnchorMin = new Vector2(0, 0); content.AnchorMax = new Vector2(0, 1);
-        UIFactory.AddHorizontalLayout(content, spacing: 12, padding: new RectOffset(4, 4, 6, 6), align: TextAnchor.MiddleLeft);
+        var (scroll, content) = VehicleScroll(strip, new Vector2(880, 200), 16, 12, new RectOffset(4, 4, 6, 6));
         var picker = scroll.SceneObject.AddComponent<MissionTruckSelectPane>();
         picker.layoutRect = content;
         picker.unitClone = VehicleCell(content);
         return picker;
+    }
+
+    /// <summary>A horizontal scroll strip of vehicle cells on the left of <paramref name="strip"/>, and its content.</summary>
+    private static (ScrollRect Scroll, RectTransform Content) VehicleScroll(RectTransform strip, Vector2 size, float x, float spacing, RectOffset padding)
+    {
+        var scroll = UIFactory.CreateScrollView(strip, "VehicleScroll", vertical: false, horizontal: true, size: size);
+        var srt = scroll.RectTransform;
+        srt.AnchorMin = srt.AnchorMax = srt.Pivot = MenuUi.Left;
+        srt.AnchoredPosition = new Vector2(x, 0);
+        var content = scroll.Content!;
+        content.SizeDelta = new Vector2(size.X, 0);
+        content.AnchorMin = new Vector2(0, 0); content.AnchorMax = new Vector2(0, 1);
+        UIFactory.AddHorizontalLayout(content, spacing: spacing, padding: padding, align: TextAnchor.MiddleLeft);
+        return (scroll, content);
     }
 
     private static SelectTruckPaneUnit VehicleCell(RectTransform content)

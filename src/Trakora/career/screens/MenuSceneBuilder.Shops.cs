@@ -55,14 +55,7 @@ public static partial class MenuSceneBuilder
         down.AnchoredPosition = Vector2.Zero;
         var strip = UIFactory.CreatePanel(down, "Body", Vector2.Zero, UISkin.Panel.WithAlpha(0.94f)).RectTransform;
         strip.Stretch(24, 24, 24, 0);
-        var scroll = UIFactory.CreateScrollView(strip, "VehicleScroll", vertical: false, horizontal: true, size: new Vector2(1840, 210));
-        var srt = scroll.RectTransform;
-        srt.AnchorMin = srt.AnchorMax = srt.Pivot = MenuUi.Left;
-        srt.AnchoredPosition = new Vector2(12, 0);
-        var content = scroll.Content!;
-        content.SizeDelta = new Vector2(1840, 0);
-        content.AnchorMin = new Vector2(0, 0); content.AnchorMax = new Vector2(0, 1);
-        shop.layout = UIFactory.AddHorizontalLayout(content, spacing: 14, padding: new RectOffset(6, 6, 8, 8), align: TextAnchor.MiddleLeft);
+        var (_, content) = VehicleScroll(strip, new Vector2(1840, 210), 12, 14, new RectOffset(6, 6, 8, 8));
         shop.layoutRect = content;
         shop.unitClone = VehicleCell(content);
         shop.downPane = down;

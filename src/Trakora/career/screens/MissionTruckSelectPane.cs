@@ -43,24 +43,7 @@ public class MissionTruckSelectPane : Behaviour
     public void CreateList()
     {
         _listedMode = DataManager.GameMode;
-        unitClone?.SceneObject.SetActive(false);
-        foreach (var u in unitList) if (u.IsAlive) Destroy(u.SceneObject);
-        unitList.Clear();
-        var config = TruckConfig.Instance;
-        if (config is null || unitClone is null || layoutRect is null) return;
-        var catalogue = DataManager.GameMode == GameMode.Truck ? config.truckList : config.carList;
-        foreach (var vehicle in catalogue)
-        {
-            var o = Instantiate(unitClone.SceneObject, layoutRect);
-            o.Transform.LocalScale = Vector3.One;
-            o.SetActive(true);
-            var unit = o.GetComponent<SelectTruckPaneUnit>()!;
-            unit.Init(vehicle);
-            unitList.Add(unit);
-        }
-        float w = unitClone.RectTransform().Rect.Width;
-        float spacing = layoutRect.SceneObject.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
-        layoutRect.SizeDelta = new Vector2((w + spacing) * unitList.Count, layoutRect.SizeDelta.Y);
+        SelectTruckPaneUnit.FillStrip(unitClone, layoutRect, unitList);
     }
 
     /// <summary>Chooses a bought vehicle (nothing while the picker is hidden or for one not bought).</summary>
@@ -89,6 +72,33 @@ public class MissionTruckSelectPane : Behaviour
 /// <summary>One vehicle cell: picture, name, and "未解锁", "已拥有" or the price.</summary>
 public class SelectTruckPaneUnit : Behaviour
 {
+    /// <summary>
+    /// Fills a strip with one cell per vehicle of the current mode's catalogue, copied from the strip's hidden template,
+    /// and sizes the strip to hold them (with its layout's spacing and padding). Earlier cells go.
+    /// </summary>
+    public static void FillStrip(SelectTruckPaneUnit? template, RectTransform? strip, List<SelectTruckPaneUnit> cells)
+    {
+        foreach (var u in cells) if (u.IsAlive) Destroy(u.SceneObject);
+        cells.Clear();
+        template?.SceneObject.SetActive(false);
+        var config = TruckConfig.Instance;
+        if (config is null || template is null || strip is null) return;
+        foreach (var vehicle in DataManager.GameMode == GameMode.Car ? config.carList : config.truckList)
+        {
+            var o = Instantiate(template.SceneObject, strip);
+            o.Transform.LocalScale = Vector3.One;
+            o.SetActive(true);
+            var unit = o.GetComponent<SelectTruckPaneUnit>()!;
+            unit.Init(vehicle);
+            cells.Add(unit);
+        }
+        var layout = strip.SceneObject.GetComponent<HorizontalLayoutGroup>();
+        float w = template.RectTransform().Rect.Width;
+        float spacing = layout?.Spacing ?? 0f;
+        var pad = layout?.Padding ?? default;
+        strip.SizeDelta = new Vector2((w + spacing) * cells.Count + pad.Left + pad.Right, strip.SizeDelta.Y);
+    }
+
     public const string LockedText = "未解锁";
     public const string OwnedText = "已拥有";
 

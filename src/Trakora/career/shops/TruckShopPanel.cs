@@ -19,7 +19,6 @@ public class TruckShopPanel : Behaviour
 {
     public RectTransform? leftPane, downPane;
     public TruckShopInfoPane? infoPane;
-    public HorizontalLayoutGroup? layout;
     public RectTransform? layoutRect;
     public SelectTruckPaneUnit? unitClone;
     public readonly List<SelectTruckPaneUnit> unitList = new();
@@ -83,25 +82,7 @@ public class TruckShopPanel : Behaviour
     public void Create()
     {
         _listedMode = DataManager.GameMode;
-        foreach (var u in unitList) if (u.IsAlive) Destroy(u.SceneObject);
-        unitList.Clear();
-        unitClone?.SceneObject.SetActive(false);
-        var config = TruckConfig.Instance;
-        if (config is null || unitClone is null || layoutRect is null) return;
-        var catalogue = DataManager.GameMode == GameMode.Car ? config.carList : config.truckList;
-        foreach (var vehicle in catalogue)
-        {
-            var o = Instantiate(unitClone.SceneObject, layoutRect);
-            o.Transform.LocalScale = Vector3.One;
-            o.SetActive(true);
-            var unit = o.GetComponent<SelectTruckPaneUnit>()!;
-            unit.Init(vehicle);
-            unitList.Add(unit);
-        }
-        float w = unitClone.RectTransform().Rect.Width;
-        float spacing = layout?.Spacing ?? 0f;
-        var pad = layout?.Padding ?? default;
-        layoutRect.SizeDelta = new Vector2((w + spacing) * unitList.Count + pad.Left + pad.Right, layoutRect.SizeDelta.Y);
+        SelectTruckPaneUnit.FillStrip(unitClone, layoutRect, unitList);
     }
 
     /// <summary>Previews a vehicle (owned or not): its cell lights, the details show it, the showroom shows its model.</summary>

@@ -26,6 +26,27 @@ namespace Trakora.World.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>
+    /// Light, sky and haze of a clear northern-China day: linear fog from <paramref name="fogStart"/> to
+    /// <paramref name="fogEnd"/>, the sky's gradient, <paramref name="ambient"/>, and the sun (its shadows switched by
+    /// the settings). Also the level scenes' sky.
+    /// </summary>
+    public static Light ClearDay(float fogStart, float fogEnd, Color ambient, string sunName)
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = fogEnd;
+        RenderSettings.FogColor = new Color(0.76f, 0.81f, 0.86f);
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
+        RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.82f);
+        RenderSettings.AmbientLight = ambient;
+        var sun = new SceneObject(sunName).AddComponent<Light>();
+        sun.Transform.Rotation = Space3.Euler(48, 35, 0);
+        Trakora.Career.Settings.LightShadowController.AddTo(sun);
+        return sun;
+    }
+
     public const string SceneName = "GameScene";
 
     /// <summary>Whether developer mode is on (the game sets it from its options).</summary>
@@ -60,18 +81,7 @@ public static class GameSceneBuilder
         Player.IsRaining = () => WeatherManager.Instance is { } wm && wm.isRaining;
         WeatherManager.VehicleWeather = _ => Player.Instance?.UpdateWeather();
 
-        // Light, sky and haze of a clear northern-China day.
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 150f;
-        RenderSettings.FogEndDistance = 900f;
-        RenderSettings.FogColor = new Color(0.76f, 0.81f, 0.86f);
-        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
-        RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.82f);
-        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.5f);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Space3.Euler(48, 35, 0);
-        Trakora.Career.Settings.LightShadowController.AddTo(sun);
+        ClearDay(150f, 900f, new Color(0.45f, 0.47f, 0.5f), "Sun");
 
         // Driving camera.
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
